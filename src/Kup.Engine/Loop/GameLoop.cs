@@ -1,0 +1,150 @@
+namespace Kup.Engine;
+
+/// <summary>
+/// The one main loop. A frame runs: frame-start hooks (input) → due timed invocations and waits → starts and
+/// updates → routines → main-thread continuations → update hooks → late updates → after-update hooks (layout)
+/// → render hooks → end-of-frame waits and hooks → destroys. <see cref="Step"/> runs one frame with a given
+/// delta, which is how tests drive it without a window.
+/// </summary>
+public sealed class GameLoop
+{
+    private static GameLoop? current;
+    private readonly List<(LoopPhase Phase, int Order, Action Action)> hooks = [];
+    private readonly List<(double Due, bool Unscaled, TaskCompletionSource Done)> timedWaits = [];
+    private List<TaskCompletionSource> nextFrameWaits = [];
+    private List<TaskCompletionSource> endOfFrameWaits = [];
+    private Action[][] phaseActions = [];
+    private bool hooksDirty = true;
+
+    public GameLoop()
+    {
+        Clock = new Clock();
+        World = new World(Clock);
+        Context = new MainThreadContext();
+        MakeCurrent();
+    }
+
+    /// <summary>The loop that owns the main thread.</summary>
+    public static GameLoop Current => current ?? throw new InvalidOperationException("no game loop has been created");
+
+    public static bool HasCurrent => current is not null;
+
+    public Clock Clock { get; }
+    public World World { get; }
+    public MainThreadContext Context { get; }
+
+    /// <summary>True once <see cref="RequestQuit"/> was called; the host ends the loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public event Action? Quitting;
+
+    /// <summary>Makes this loop, its world and its context the current ones on the calling thread.</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        World.Current = World;
+        Context.BindToCurrentThread();
+    }
+
+    /// <summary>Adds an engine system's callback at a phase; lower order runs first.</summary>
+    public IDisposable AddHook(LoopPhase phase, int order, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var entry = (phase, order, action);
+        hooks.Add(entry);
+        hooksDirty = true;
+        return new HookHandle(() => { hooks.Remove(entry); hooksDirty = true; });
+    }
+
+    public void Step(float deltaSeconds)
+    {
+        Clock.Advance(deltaSeconds);
+        RunPhase(LoopPhase.FrameStart);
+        World.Invocations.RunDue();
+        CompleteTimedWaits();
+        CompleteAll(ref nextFrameWaits);
+        World.RunStarts();
+        World.RunUpdates();
+        World.Routines.RunFrame();
+        Context.Drain();
+        RunPhase(LoopPhase.Update);
+        World.RunLateUpdates();
+        RunPhase(LoopPhase.AfterUpdate);
+        RunPhase(LoopPhase.Render);
+        World.Routines.RunEndOfFrame();
+        CompleteAll(ref endOfFrameWaits);
+        Context.Drain();
+        RunPhase(LoopPhase.EndOfFrame);
+        World.RunDestroys();
+    }
+
+    /// <summary>Asks the host to end the loop; components receive their quit hook first.</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+        World.BroadcastQuit();
+    }
+
+    internal Task WaitSeconds(float seconds, bool unscaled)
+    {
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var now = unscaled ? Clock.UnscaledTime : Clock.Time;
+        timedWaits.Add((now + Math.Max(seconds, 0f), unscaled, tcs));
+        return tcs.Task;
+    }
+
+    internal Task WaitNextFrame() => Enqueue(nextFrameWaits);
+
+    internal Task WaitEndOfFrame() => Enqueue(endOfFrameWaits);
+
+    private static Task Enqueue(List<TaskCompletionSource> list)
+    {
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        list.Add(tcs);
+        return tcs.Task;
+    }
+
+    private static void CompleteAll(ref List<TaskCompletionSource> list)
+    {
+        if (list.Count == 0) return;
+        var batch = list;
+        list = [];
+        foreach (var tcs in batch) tcs.TrySetResult();
+    }
+
+    private void CompleteTimedWaits()
+    {
+        if (timedWaits.Count == 0) return;
+        var due = timedWaits.Where(w => (w.Unscaled ? Clock.UnscaledTime : Clock.Time) >= w.Due).ToList();
+        if (due.Count == 0) return;
+        timedWaits.RemoveAll(w => (w.Unscaled ? Clock.UnscaledTime : Clock.Time) >= w.Due);
+        foreach (var w in due) w.Done.TrySetResult();
+    }
+
+    private void RunPhase(LoopPhase phase)
+    {
+        if (hooksDirty)
+        {
+            phaseActions = [.. Enum.GetValues<LoopPhase>().Select(p => hooks.Where(h => h.Phase == p).OrderBy(h => h.Order).Select(h => h.Action).ToArray())];
+            hooksDirty = false;
+        }
+        foreach (var action in phaseActions[(int)phase])
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error($"{phase} hook threw: {e}"); }
+        }
+    }
+
+    private sealed class HookHandle(Action remove) : IDisposable
+    {
+        private Action? remove = remove;
+
+        public void Dispose()
+        {
+            remove?.Invoke();
+            remove = null;
+        }
+    }
+}

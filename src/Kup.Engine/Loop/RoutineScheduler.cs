@@ -1,0 +1,71 @@
+using System.Collections;
+
+namespace Kup.Engine;
+
+/// <summary>Resumes iterator routines once per frame after the updates, or at the end of the frame.</summary>
+internal sealed class RoutineScheduler(World world)
+{
+    private readonly List<Routine> routines = [];
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"routine not started: {owner} is inactive");
+            routine.Stop();
+            return routine;
+        }
+        if (routine.Step()) { Arm(routine); routines.Add(routine); }
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    public void RunFrame() => Run(endOfFrame: false);
+
+    public void RunEndOfFrame() => Run(endOfFrame: true);
+
+    private void Run(bool endOfFrame)
+    {
+        if (routines.Count == 0) return;
+        foreach (var r in routines.ToArray())
+        {
+            if (r.IsFinished || r.AtEndOfFrame != endOfFrame || !Ready(r)) continue;
+            if (r.Step()) Arm(r);
+        }
+        routines.RemoveAll(r => r.IsFinished);
+    }
+
+    private void Arm(Routine r)
+    {
+        r.AtEndOfFrame = r.Waiting is WaitForEndOfFrame;
+        r.ResumeAt = r.Waiting switch
+        {
+            WaitForSeconds s => world.Clock.Time + s.Seconds,
+            WaitForRealSeconds s => world.Clock.UnscaledTime + s.Seconds,
+            _ => 0,
+        };
+        // A routine armed during this frame's pass resumes next frame at the earliest.
+        r.ArmedFrame = world.Clock.FrameCount;
+    }
+
+    private bool Ready(Routine r)
+    {
+        if (r.ArmedFrame == world.Clock.FrameCount && !r.AtEndOfFrame) return false;
+        return r.Waiting switch
+        {
+            WaitForSeconds => world.Clock.Time >= r.ResumeAt,
+            WaitForRealSeconds => world.Clock.UnscaledTime >= r.ResumeAt,
+            WaitUntil u => u.Condition(),
+            Task t => t.IsCompleted,
+            Routine other => other.IsFinished,
+            _ => true,
+        };
+    }
+}
