@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Kup.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -11,9 +14,25 @@ public static class Log
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [new StandardErrorSink()];
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>
+    /// Rewrites lines logged by code of assemblies it claims (a script host adds the script's call stack).
+    /// </summary>
+    public static ILogRedirect? Redirect { get; set; }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Info(object? message) => Write(LogLevel.Info, Decorate(message, Assembly.GetCallingAssembly(), LogLevel.Info));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Warning(object? message) => Write(LogLevel.Warning, Decorate(message, Assembly.GetCallingAssembly(), LogLevel.Warning));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Error(object? message) => Write(LogLevel.Error, Decorate(message, Assembly.GetCallingAssembly(), LogLevel.Error));
+
+    private static string Decorate(object? message, Assembly caller, LogLevel level)
+    {
+        if (Redirect is { } r && r.Handles(caller)) return r.Rewrite(message, level);
+        return message?.ToString() ?? string.Empty;
+    }
 
     public static void Write(LogLevel level, string message)
     {

@@ -21,6 +21,8 @@ public sealed class GameLoop
         Clock = new Clock();
         World = new World(Clock);
         Context = new MainThreadContext();
+        Input = new InputSystem(Clock);
+        AddHook(LoopPhase.FrameStart, InputSystem.HookOrder, Input.Poll);
         MakeCurrent();
     }
 
@@ -32,6 +34,9 @@ public sealed class GameLoop
     public Clock Clock { get; }
     public World World { get; }
     public MainThreadContext Context { get; }
+
+    /// <summary>This loop's input, polled first in every frame.</summary>
+    public InputSystem Input { get; }
 
     /// <summary>True once <see cref="RequestQuit"/> was called; the host ends the loop after the frame.</summary>
     public bool QuitRequested { get; private set; }

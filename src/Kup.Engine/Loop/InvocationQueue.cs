@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Kup.Engine;
 
 /// <summary>Timed and repeated calls of components' parameterless methods by name, on scaled time.</summary>
-internal sealed class InvocationQueue(World world)
+public sealed class InvocationQueue(World world)
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     private readonly List<Entry> entries = [];
@@ -45,7 +45,7 @@ internal sealed class InvocationQueue(World world)
     }
 
     /// <summary>Calls everything due by now, earliest first; each entry at most once per frame.</summary>
-    public void RunDue()
+    internal void RunDue()
     {
         if (entries.Count == 0) return;
         var now = world.Clock.Time;

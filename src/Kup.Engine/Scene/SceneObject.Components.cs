@@ -23,10 +23,15 @@ public sealed partial class SceneObject
         return instance;
     }
 
+    /// <summary>
+    /// The first component that is a <typeparamref name="T"/>. For a type owned by the world's script redirects
+    /// only the exact type matches, as script lookups are by class, not by inheritance.
+    /// </summary>
     public T? GetComponent<T>() where T : class
     {
+        var exact = World.ComponentRedirects is { } r && r.Handles(typeof(T));
         foreach (var c in components)
-            if (c is T t && !c.IsDestroying) return t;
+            if (c is T t && !c.IsDestroying && (!exact || c.GetType() == typeof(T))) return t;
         return null;
     }
 

@@ -21,9 +21,12 @@ public sealed partial class SceneObject
         World = world;
         Name = name ?? string.Empty;
         Transform = new Transform(this);
-        world.RootList.Add(Transform);
-        activeInHierarchy = true;
-        if (parent is not null) Transform.SetParent(parent, keepWorldPose: false);
+        if (parent is null)
+        {
+            world.RootList.Add(Transform);
+            world.NotifyHierarchyChanged(Transform);
+        }
+        else Transform.AttachToNewParent(parent);
         activeInHierarchy = ComputeActiveInHierarchy();
     }
 

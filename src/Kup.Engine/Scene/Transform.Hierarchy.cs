@@ -79,6 +79,16 @@ public sealed partial class Transform
         return false;
     }
 
+    /// <summary>First placement of a new object: local values stay, and no root-list round trip.</summary>
+    internal void AttachToNewParent(Transform parent)
+    {
+        if (parent.SceneObject.World != SceneObject.World) throw new InvalidOperationException("parent belongs to another world");
+        if (parent.SceneObject.IsDestroyed) throw new InvalidOperationException($"'{parent.SceneObject.Path}' is destroyed");
+        Parent = parent;
+        parent.children.Add(this);
+        SceneObject.World.NotifyHierarchyChanged(this);
+    }
+
     internal void Detach()
     {
         Siblings.Remove(this);

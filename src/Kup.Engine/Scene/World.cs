@@ -32,7 +32,11 @@ public sealed partial class World
     public Clock Clock { get; }
     public IReadOnlyList<Transform> Roots => RootList;
     internal List<Transform> RootList { get; } = [];
-    internal InvocationQueue Invocations { get; }
+    /// <summary>The engine's own timed invocations, also reachable by redirects that fall back to them.</summary>
+    public InvocationQueue Invocations { get; }
+
+    /// <summary>Replacements for script-owned component types; null when no script host is installed.</summary>
+    public IComponentRedirects? ComponentRedirects { get; set; }
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Raised when an object is re-parented or its sibling order changes.</summary>

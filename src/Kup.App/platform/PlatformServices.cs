@@ -1,0 +1,20 @@
+using Kup.Engine;
+
+namespace Kup.App.Platform;
+
+/// <summary>
+/// The platform facilities the app reaches and the preferences store, supplied by the host before the
+/// environment is built.
+/// </summary>
+public sealed class PlatformServices
+{
+    public required IPermissions Permissions { get; init; }
+    public required IBrowser Browser { get; init; }
+    public required IAppLifetime Lifetime { get; init; }
+    public required IDeviceInfo Device { get; init; }
+    public required IAlbumBridge Album { get; init; }
+    public required IShareBridge Share { get; init; }
+
+    /// <summary>The persistent preferences (first-open flags, the chosen language).</summary>
+    public required Preferences Preferences { get; init; }
+}

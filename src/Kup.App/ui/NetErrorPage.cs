@@ -1,0 +1,76 @@
+using System.Numerics;
+using Kup.Engine;
+using Kup.Engine.Ui;
+
+namespace Kup.App.Ui;
+
+/// <summary>
+/// The network-error notice a page creates under a parent of its choice after a failed request: two lines of
+/// text and a retry button; a spinner turns while the retry runs. It handles and sends no bus message.
+/// </summary>
+public sealed class NetErrorPage : UIBase
+{
+    public SceneObject? goTip1;
+    public SceneObject? goTip2;
+    public SceneObject? goLoading;
+    public Button? btnRefresh;
+
+    private Tween? spin;
+
+    /// <summary>The retry of the page that created the notice.</summary>
+    public event Action? OnRefresh;
+
+    /// <summary>True while the spinner shows instead of the text.</summary>
+    public bool IsLoading => goLoading is { ActiveSelf: true };
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        btnRefresh?.OnClick.AddListener(OnRefreshClickded);
+    }
+
+    /// <summary>Shows the text (false) or the turning spinner (true).</summary>
+    public void StartLoading(bool _flag)
+    {
+        goTip1?.SetActive(!_flag);
+        goTip2?.SetActive(!_flag);
+        goLoading?.SetActive(_flag);
+        if (goLoading is null) return;
+        if (!_flag)
+        {
+            spin?.Pause();
+            return;
+        }
+        if (spin is { IsActive: true })
+        {
+            spin.Play();
+            return;
+        }
+        // One clockwise turn a second, added to wherever the spinner stands, for ever.
+        spin = goLoading.Transform.TweenLocalRotation(new Vector3(0f, 0f, -360f), 1f, RotateMode.LocalAxisAdd)
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.Incremental);
+    }
+
+    /// <summary>The notice appears and disappears at once instead of sliding.</summary>
+    public override void Show(bool _flag) => SceneObject.SetActive(_flag);
+
+    /// <summary>Starts the spinner and runs the retry.</summary>
+    public void OnRefreshClickded()
+    {
+        StartLoading(true);
+        OnRefresh?.Invoke();
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        StartLoading(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        spin?.Kill();
+        base.OnDestroyed();
+    }
+}

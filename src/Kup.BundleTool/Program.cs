@@ -1,0 +1,3 @@
+using Kup.BundleTool.Cli;
+
+return ToolCommandLine.Run(args, Console.Out, Console.Error);

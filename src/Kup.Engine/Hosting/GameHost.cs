@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Rl = Raylib_cs;
+
+namespace Kup.Engine;
+
+/// <summary>
+/// Runs a <see cref="GameLoop"/> in a window (or headless) with the real clock until quit. Each frame the
+/// Render phase is wrapped in drawing with a clear, and the frame is presented at the very end of
+/// EndOfFrame, so end-of-frame waits and capture hooks still see the finished picture.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>Exit code of a run whose script step failed.</summary>
+    public const int ScriptFailureExitCode = 3;
+
+    private readonly List<TaskCompletionSource<Texture>> captures = [];
+    private readonly List<IDisposable> hooks = [];
+    private bool windowOpen;
+
+    public GameHost(GameLoop loop, HostOptions options)
+    {
+        Loop = loop ?? throw new ArgumentNullException(nameof(loop));
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"screen {options.Width} x {options.Height} must be positive");
+    }
+
+    public GameLoop Loop { get; }
+    public HostOptions Options { get; }
+    public bool HasWindow => windowOpen;
+
+    /// <summary>Returned by <see cref="Run"/>; a failed script step sets <see cref="ScriptFailureExitCode"/>.</summary>
+    public int ExitCode { get; set; }
+
+    /// <summary>Raised after the last frame, before the window closes (close audio devices here).</summary>
+    public event Action? Closing;
+
+    /// <summary>Opens the window now (Run opens it otherwise); lets set-up code upload textures before the first frame.</summary>
+    public void Open()
+    {
+        if (windowOpen || Options.Headless) return;
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        var flags = (Rl.ConfigFlags)0;
+        if (Options.VSync) flags |= Rl.ConfigFlags.VSyncHint;
+        if (Options.HighDpi) flags |= Rl.ConfigFlags.HighDpiWindow;
+        if (Options.Antialiasing) flags |= Rl.ConfigFlags.Msaa4xHint;
+        Rl.Raylib.SetConfigFlags(flags);
+        Rl.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException($"the {Options.Width} x {Options.Height} window could not be opened (is DISPLAY set?)");
+        GpuContext.Opened();
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        if (Options.TargetFps > 0) Rl.Raylib.SetTargetFPS(Options.TargetFps);
+        windowOpen = true;
+        Loop.Input.Source = new RaylibInputSource();
+        Loop.Input.Clipboard = new RaylibClipboard();
+        hooks.Add(Loop.AddHook(LoopPhase.Render, int.MinValue, BeginFrame));
+        hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue - 1, CompleteCaptures));
+        hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue, Rl.Raylib.EndDrawing));
+        Log.Info($"window {Options.Width} x {Options.Height} open");
+    }
+
+    /// <summary>Runs frames until a quit is requested, the window is closed or the time limit passes; returns <see cref="ExitCode"/>.</summary>
+    public int Run()
+    {
+        Graphics.HeadlessSize = (Options.Width, Options.Height);
+        Open();
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var frameSeconds = Options.TargetFps > 0 ? 1.0 / Options.TargetFps : 0;
+        try
+        {
+            while (!Loop.QuitRequested)
+            {
+                if (windowOpen && Rl.Raylib.WindowShouldClose()) { Loop.RequestQuit(); break; }
+                var now = clock.Elapsed.TotalSeconds;
+                if (Options.ExitAfterSeconds is { } limit && now >= limit)
+                {
+                    Log.Info($"exit after {limit} s");
+                    Loop.RequestQuit();
+                    break;
+                }
+                var dt = (float)Math.Min(now - last, Options.MaxFrameDelta);
+                last = now;
+                Loop.Step(dt);
+                if (!windowOpen && frameSeconds > 0)
+                {
+                    var rest = frameSeconds - (clock.Elapsed.TotalSeconds - now);
+                    if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                }
+            }
+        }
+        finally
+        {
+            Close();
+        }
+        return ExitCode;
+    }
+
+    /// <summary>The pixels of the next finished frame (top row first). Faults without a window.</summary>
+    public Task<Texture> CaptureFrameAsync()
+    {
+        if (Options.Headless) return Task.FromException<Texture>(new InvalidOperationException("a headless run has no frame to capture"));
+        var tcs = new TaskCompletionSource<Texture>(TaskCreationOptions.RunContinuationsAsynchronously);
+        captures.Add(tcs);
+        return tcs.Task;
+    }
+
+    /// <summary>Captures the next frame and writes it as PNG, creating the folder.</summary>
+    public async Task SaveScreenshotAsync(string path)
+    {
+        var frame = await CaptureFrameAsync().ConfigureAwait(true);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var png = await Task.Run(frame.EncodePng).ConfigureAwait(true);
+        await File.WriteAllBytesAsync(full, png).ConfigureAwait(true);
+        Log.Info($"screenshot {full}");
+    }
+
+    private void BeginFrame()
+    {
+        Rl.Raylib.BeginDrawing();
+        var (r, g, b, a) = Options.ClearColor.ToBytes();
+        Rl.Raylib.ClearBackground(new Rl.Color(r, g, b, a));
+    }
+
+    private void CompleteCaptures()
+    {
+        if (captures.Count == 0) return;
+        var image = Graphics.ReadScreen();
+        var batch = captures.ToArray();
+        captures.Clear();
+        foreach (var tcs in batch) tcs.TrySetResult(new Texture(image.Width, image.Height, (byte[])image.Rgba.Clone(), "screenshot"));
+    }
+
+    private void Close()
+    {
+        try { Closing?.Invoke(); }
+        catch (Exception e) { Log.Error($"closing handler threw: {e}"); }
+        foreach (var h in hooks) h.Dispose();
+        hooks.Clear();
+        foreach (var tcs in captures) tcs.TrySetException(new InvalidOperationException("the window closed before the frame was captured"));
+        captures.Clear();
+        if (!windowOpen) return;
+        windowOpen = false;
+        Loop.Input.Source = Loop.Input.Virtual;
+        Rl.Raylib.CloseWindow();
+        Log.Info("window closed");
+    }
+}

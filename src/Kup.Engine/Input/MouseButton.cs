@@ -1,0 +1,8 @@
+namespace Kup.Engine;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,48 @@
+namespace Kup.Engine;
+
+/// <summary>
+/// Pictures of the composed screen (3D and interface), read at the end of the frame's drawing, before it is
+/// presented. Without a window the picture is blank at the headless size.
+/// </summary>
+public static class ScreenCapture
+{
+    /// <summary>Render-hook order of the capture: after the interface (100) has drawn.</summary>
+    public const int CaptureOrder = 10_000;
+
+    private static readonly List<TaskCompletionSource<CapturedImage>> Pending = [];
+    private static GameLoop? installedFor;
+    private static IDisposable? hook;
+
+    /// <summary>The screen as it looks at the end of this frame's drawing (the next frame's when called after it).</summary>
+    public static Task<CapturedImage> CaptureAsync()
+    {
+        var tcs = new TaskCompletionSource<CapturedImage>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (GameLoop.HasCurrent) Install(GameLoop.Current);
+        Pending.Add(tcs);
+        return tcs.Task;
+    }
+
+    internal static void Install(GameLoop loop)
+    {
+        if (installedFor == loop) return;
+        hook?.Dispose();
+        installedFor = loop;
+        hook = loop.AddHook(LoopPhase.Render, CaptureOrder, Flush);
+    }
+
+    private static void Flush()
+    {
+        if (Pending.Count == 0) return;
+        var batch = Pending.ToArray();
+        Pending.Clear();
+        try
+        {
+            var image = Graphics.ReadScreen();
+            foreach (var t in batch) t.TrySetResult(image with { Rgba = (byte[])image.Rgba.Clone() });
+        }
+        catch (Exception e)
+        {
+            foreach (var t in batch) t.TrySetException(e);
+        }
+    }
+}

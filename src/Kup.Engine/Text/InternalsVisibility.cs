@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Kup.Engine.Tests")]
+[assembly: InternalsVisibleTo("Kup.Bench")]

@@ -1,0 +1,7 @@
+namespace Kup.Engine.Ui;
+
+/// <summary>The dragging pointer was released.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Kup.Engine.Ui;
+
+/// <summary>A pointer left the object.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

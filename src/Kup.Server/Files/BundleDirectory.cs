@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Kup.Server.Files;
+
+/// <summary>
+/// Names the two downloads of a product bundle. The bundle tool writes &lt;name&gt;.json beside the
+/// content-hashed bundle file and names that file in bundleDetails.m_FileName; the document is re-read
+/// whenever it changes on disk, so bundles rebuilt while the server runs are picked up.
+/// </summary>
+internal sealed class BundleDirectory
+{
+    public const string RequestPrefix = "/bundles";
+    private const int MaxDocumentBytes = 1 << 20;
+
+    private readonly ConcurrentDictionary<string, (DateTime Written, long Length, string? FileName)> mknown = new();
+
+    public BundleDirectory(string folder)
+    {
+        Folder = folder;
+    }
+
+    public string Folder { get; }
+
+    public static string ConfigPath(string bundle) => $"{RequestPrefix}/{Uri.EscapeDataString(bundle)}.json";
+
+    /// <summary>The request path of the bundle file itself.</summary>
+    public string BundlePath(string bundle)
+    {
+        var fileName = ReadFileName(bundle) ?? bundle + ".bundle";
+        return $"{RequestPrefix}/{Uri.EscapeDataString(fileName)}";
+    }
+
+    private string? ReadFileName(string bundle)
+    {
+        var document = new FileInfo(Path.Combine(Folder, bundle + ".json"));
+        if (!document.Exists || document.Length > MaxDocumentBytes)
+        {
+            return null;
+        }
+
+        if (mknown.TryGetValue(bundle, out var known) && known.Written == document.LastWriteTimeUtc && known.Length == document.Length)
+        {
+            return known.FileName;
+        }
+
+        var fileName = ParseFileName(document.FullName);
+        mknown[bundle] = (document.LastWriteTimeUtc, document.Length, fileName);
+        return fileName;
+    }
+
+    private static string? ParseFileName(string path)
+    {
+        try
+        {
+            using var json = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (json.RootElement.ValueKind == JsonValueKind.Object
+                && json.RootElement.TryGetProperty("bundleDetails", out var details)
+                && details.ValueKind == JsonValueKind.Object
+                && details.TryGetProperty("m_FileName", out var name)
+                && name.ValueKind == JsonValueKind.String
+                && IsPlainFileName(name.GetString()!))
+            {
+                return name.GetString();
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // A document being rewritten or not yet complete: fall back to the default name until it settles.
+        }
+
+        return null;
+    }
+
+    /// <summary>A name that stays inside the folder: letters, digits, '.', '-', '_', not starting with a dot.</summary>
+    private static bool IsPlainFileName(string name) =>
+        name.Length is > 0 and <= 200 && name[0] != '.'
+        && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
+}

@@ -1,0 +1,13 @@
+namespace Kup.Server.Hosting;
+
+/// <summary>A setting of the catalogue server has a value it cannot run with.</summary>
+public sealed class ServerConfigurationException : Exception
+{
+    public ServerConfigurationException(string key, string message)
+        : base($"Setting {key}: {message}")
+    {
+        Key = key;
+    }
+
+    public string Key { get; }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Kup.Server.Storage;
+using SkiaSharp;
+
+namespace Kup.Server.Media;
+
+/// <summary>
+/// Draws the demo catalogue's pictures and videos into the media folder at start. Output depends only on
+/// the catalogue, so files already present are kept; each file is written under a temporary name and
+/// renamed into place, so servers sharing a folder never see half a file.
+/// </summary>
+internal static partial class MediaGenerator
+{
+    private const int JpegQuality = 85;
+    private const int VideoFrames = 60;
+
+    /// <summary>Every request path the catalogue refers to, whether or not its file exists yet.</summary>
+    public static IEnumerable<string> AllPaths(DemoCatalogue catalogue)
+    {
+        foreach (var tag in catalogue.Tags)
+        {
+            yield return MediaPaths.Banner(tag.Id, true);
+            yield return MediaPaths.Banner(tag.Id, false);
+        }
+
+        foreach (var product in catalogue.Products)
+        {
+            yield return MediaPaths.Cover(product.Id);
+            for (var i = 1; i <= product.Images; i++)
+            {
+                yield return MediaPaths.Detail(product.Id, i);
+            }
+
+            if (product.HasVideoCn || product.HasVideoEn)
+            {
+                yield return MediaPaths.Video(product.Id);
+            }
+        }
+    }
+
+    public static async Task GenerateAsync(string mediaFolder, DemoCatalogue catalogue, ILogger log, CancellationToken cancellationToken)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var jobs = new List<(string Path, Func<string, CancellationToken, Task> Write)>();
+        foreach (var tag in catalogue.Tags)
+        {
+            var products = tag.Catalogues.SelectMany(c => c.Products).ToArray();
+            foreach (var chinese in new[] { true, false })
+            {
+                jobs.Add((MediaPaths.Banner(tag.Id, chinese), (file, _) => Jpeg(file, Scenes.BannerSize, c => Scenes.Banner(c, tag, products, chinese))));
+            }
+        }
+
+        var ffmpeg = VideoEncoder.FindFfmpeg();
+        var videosSkipped = 0;
+        foreach (var product in catalogue.Products)
+        {
+            jobs.Add((MediaPaths.Cover(product.Id), (file, _) => Jpeg(file, Scenes.CoverSize, c => Scenes.Cover(c, product))));
+            for (var i = 1; i <= product.Images; i++)
+            {
+                var index = i;
+                jobs.Add((MediaPaths.Detail(product.Id, i), (file, _) => Jpeg(file, Scenes.DetailSize, c => Scenes.Detail(c, product, index))));
+            }
+
+            if (!product.HasVideoCn && !product.HasVideoEn)
+            {
+                continue;
+            }
+
+            if (ffmpeg is null)
+            {
+                videosSkipped++;
+                continue;
+            }
+
+            jobs.Add((MediaPaths.Video(product.Id), (file, ct) => VideoEncoder.EncodeAsync(ffmpeg, file, Scenes.VideoSize, VideoFrames,
+                (c, frame) => Scenes.VideoFrame(c, product, frame, VideoFrames), ct)));
+        }
+
+        var missing = jobs.Where(j => !File.Exists(MediaPaths.ToFile(mediaFolder, j.Path))).ToArray();
+        // Videos first: they take longest, and the pictures fill the other cores meanwhile.
+        Array.Sort(missing, (a, b) => b.Path.EndsWith(".mp4", StringComparison.Ordinal).CompareTo(a.Path.EndsWith(".mp4", StringComparison.Ordinal)));
+        await Parallel.ForEachAsync(missing, new ParallelOptions { CancellationToken = cancellationToken, MaxDegreeOfParallelism = Environment.ProcessorCount },
+            async (job, ct) =>
+            {
+                var target = MediaPaths.ToFile(mediaFolder, job.Path);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                var temporary = $"{target}.{Guid.NewGuid():N}.part{Path.GetExtension(target)}";
+                try
+                {
+                    await job.Write(temporary, ct);
+                    File.Move(temporary, target, overwrite: true);
+                }
+                finally
+                {
+                    File.Delete(temporary);
+                }
+            });
+
+        if (videosSkipped > 0)
+        {
+            NoFfmpeg(log, videosSkipped);
+        }
+
+        if (missing.Length > 0)
+        {
+            Generated(log, missing.Length, mediaFolder, Stopwatch.GetElapsedTime(started).TotalSeconds);
+        }
+    }
+
+    private static Task Jpeg(string file, SKSizeI size, Action<SKCanvas> draw)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new IOException($"No drawing surface for {file}.");
+        draw(surface.Canvas);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, JpegQuality)
+            ?? throw new IOException($"JPEG encoding failed for {file}.");
+        using var stream = File.Create(file);
+        data.SaveTo(stream);
+        return Task.CompletedTask;
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Generated {Count} media files in {Folder} in {Seconds:0.0} s")]
+    private static partial void Generated(ILogger logger, int count, string folder, double seconds);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "FFmpeg was not found on PATH; {Count} product videos are left out of the catalogue")]
+    private static partial void NoFfmpeg(ILogger logger, int count);
+}

@@ -1,0 +1,7 @@
+namespace Kup.Server.Pages;
+
+internal enum Language
+{
+    English,
+    Chinese,
+}

@@ -1,0 +1,2 @@
+// The app's tests share the process-wide environment and the current game loop.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
