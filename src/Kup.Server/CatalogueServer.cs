@@ -61,7 +61,7 @@ public static class CatalogueServer
         var store = await Task.Run(() => SqliteCatalogueStore.Open(settings.DatabasePath, demo, settings.DatabaseBusyTimeout), cancellationToken);
         var media = new MediaLibrary(settings.MediaFolder);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(new ServerContext(store, settings, new BundleDirectory(settings.BundlesFolder), media));
+        builder.Services.AddSingleton(new ServerContext(new CachedCatalogueStore(store), settings, new BundleDirectory(settings.BundlesFolder), media));
         builder.Services.AddContactRateLimit(settings);
 
         var app = builder.Build();

@@ -17,7 +17,7 @@ public sealed class RunningCatalogueServer : IAsyncDisposable
         mapp = app;
         mcounter = counter;
         mreleaseStore = releaseStore;
-        var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
         Addresses = addresses.Select(ToReachable).ToArray();
         BaseAddress = Addresses[0];
     }

@@ -47,7 +47,13 @@ public static class GlyphFirstUseBenchmark
             var loop = new GameLoop();
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<Canvas>();
-            Frame(loop); // first frame pays GL and pipeline warm-up, not glyphs
+            // The app's first screen (the launch page) pays for code warm-up and the first atlas page; the
+            // figures below are about glyphs that are new to a running app.
+            var warmUp = NewLabel(canvas, new Vector2(0, 0));
+            warmUp.Value = "Kup 0123456789 加载中";
+            Frame(loop);
+            Frame(loop);
+            warmUp.SceneObject.SetActive(false);
 
             var page = NewLabel(canvas, new Vector2(0, 0));
             page.Value = Glyphs(0x4E00, GlyphCount);

@@ -119,7 +119,11 @@ public static class HotFixLoader
     /// </summary>
     internal static void InitializeInterpreter()
     {
-        if (mInitialized) return;
+        if (mInitialized)
+        {
+            RedirectionCLRMethods.EnsureInstalled();
+            return;
+        }
         mInitialized = true;
         RedirectionCLRMethods.SetupCLRRediction(mDomain);
     }

@@ -66,7 +66,7 @@ public sealed class Loom : Component
 
     private static void Initialize()
     {
-        if (initialized && _current is { IsDestroyed: false }) return;
+        if (initialized && _current is { IsDestroyed: false } live && live.SceneObject.World == World.Current) return;
         initialized = true;
         var host = new SceneObject("Loom");
         _current = host.AddComponent<Loom>();

@@ -22,8 +22,15 @@ public static partial class RedirectionCLRMethods
     public static void SetupCLRRediction(ScriptDomain app)
     {
         domain = app ?? throw new ArgumentNullException(nameof(app));
-        GameLoop.Current.World.ComponentRedirects = new ComponentRedirects(app);
         Log.Redirect = new ScriptLogRedirect(app);
+        EnsureInstalled();
+    }
+
+    /// <summary>Puts the redirections on the current world if it has none yet (a world made after set-up).</summary>
+    internal static void EnsureInstalled()
+    {
+        var world = GameLoop.Current.World;
+        if (domain is not null && world.ComponentRedirects is null) world.ComponentRedirects = new ComponentRedirects(domain);
     }
 
     internal static bool HasPendingOneShot(MethodInfo m) => _invokeTokens.TryGetValue(m, out var s) && !s.IsCancellationRequested;

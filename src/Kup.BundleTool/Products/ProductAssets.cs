@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Kup.BundleTool.Models;
+using Kup.BundleTool.Sounds;
 using Kup.Contracts.Bundles;
 
 namespace Kup.BundleTool.Products;
@@ -12,7 +13,13 @@ internal static class ProductAssets
         var assets = new List<BundleAssetSource>();
         foreach (var spec in product.Definition.Assets ?? [])
         {
-            if (spec.Generator is { } generator)
+            if (spec.Generator is { } generator && spec.Type == BundleAssetType.AudioClip)
+            {
+                var sound = SoundGenerators.Generate(generator)
+                    ?? throw new BundleToolException($"{product.Name}: no sound generator '{generator}' (known: {string.Join(", ", SoundGenerators.Names)})");
+                assets.Add(new BundleAssetSource(spec.Name ?? generator, spec.Type, sound, ".wav"));
+            }
+            else if (spec.Generator is { } generator)
             {
                 var model = FurnitureModels.Find(generator)
                     ?? throw new BundleToolException($"{product.Name}: no model generator '{generator}' (known: {string.Join(", ", FurnitureModels.Names)})");

@@ -66,7 +66,7 @@ public sealed class ArCameraPoseDriver : Component
             var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
             var fwd = Vector3.Transform(-Vector3.UnitZ, heading);
             var right = Vector3.Transform(Vector3.UnitX, heading);
-            position += ((fwd * move.Y) + (right * move.X)) * (Vector2.Normalize(move).Length() * WalkSpeed * World.Clock.DeltaTime / move.Length());
+            position += Vector3.Normalize((fwd * move.Y) + (right * move.X)) * (WalkSpeed * World.Clock.DeltaTime);
             var limit = SimulatedRoom.HalfSize - 0.3f;
             position = new Vector3(Math.Clamp(position.X, -limit, limit), position.Y, Math.Clamp(position.Z, -limit, limit));
         }

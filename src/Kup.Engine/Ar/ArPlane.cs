@@ -54,7 +54,7 @@ public sealed class ArPlane : Component
             visual.CastShadows = false;
             visual.ReceiveShadows = false;
             visual.SharedMaterial = new Material(Shader.Unlit) { Name = "PlaneFill", BaseColor = Fill, Transparent = true, DoubleSided = true };
-            visual.Transform.LocalPosition = new Vector3(0, 0.003f, 0);
+            visual.Transform.LocalPosition = new Vector3(0, 0.008f, 0);
         }
         visual.Mesh = FanMesh(polygon);
     }

@@ -21,7 +21,7 @@ internal static class RoomTextures
                 var n = Hash(x, y) * 0.06f;
                 var seam = (x % (size / planks)) < 2 || (along % (size / 4)) < 2 ? 0.55f : 1f;
                 var k = t * seam * (0.9f + (0.1f * grain) - n);
-                Put(px, size, x, y, 0.60f * k, 0.42f * k, 0.27f * k);
+                Put(px, size, x, y, 0.70f * k, 0.46f * k, 0.25f * k);
             }
         return Make(px, size, "Room/WoodFloor");
     }

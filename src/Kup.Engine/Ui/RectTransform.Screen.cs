@@ -4,8 +4,6 @@ namespace Kup.Engine.Ui;
 
 public sealed partial class RectTransform
 {
-    private Vector2 noticedSize;
-
     /// <summary>
     /// Converts a screen point (pixels, origin top-left, Y down) into this rectangle's local units.
     /// False when the object is not under a canvas.
@@ -46,14 +44,5 @@ public sealed partial class RectTransform
         point = LocalToScreenPoint(Rect.Center);
         var screen = canvas.ScreenSize;
         return point.X >= 0f && point.Y >= 0f && point.X <= screen.X && point.Y <= screen.Y;
-    }
-
-    // A rectangle resized by its anchors (its parent grew) lays its own children out again.
-    internal void NoticeSizeChange()
-    {
-        var size = Size;
-        if (size == noticedSize) return;
-        noticedSize = size;
-        if (LayoutPass.HasGroup(this)) UiSystem.For(World).MarkLayoutDirty(this);
     }
 }

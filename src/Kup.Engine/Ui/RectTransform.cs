@@ -212,6 +212,21 @@ public sealed partial class RectTransform : Component, IScreenTarget
     private void OnGeometryChanged()
     {
         Place();
-        if (!IsDestroyed && SceneObject.ActiveInHierarchy) UiSystem.For(World).MarkLayoutDirty(this);
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        var ui = UiSystem.For(World);
+        ui.MarkLayoutDirty(this);
+        MarkStretchedGroupsDirty(ui);
+    }
+
+    // Children whose anchors are apart change size with this rectangle; groups among them lay out again.
+    private void MarkStretchedGroupsDirty(UiSystem ui)
+    {
+        foreach (var t in Transform.Children)
+        {
+            var child = t.SceneObject.GetComponent<RectTransform>();
+            if (child is null || child.anchorMin == child.anchorMax) continue;
+            if (LayoutPass.HasGroup(child)) ui.MarkLayoutDirty(child);
+            child.MarkStretchedGroupsDirty(ui);
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Kup.Engine.Ui;
 /// modifiers can move characters by index. Lines cut off at the bottom add no quads.
 /// Defaults: empty text, main font, size 14, line spacing 1, upper-left, wrap, truncate, white.
 /// </summary>
-public sealed partial class Text : Graphic, ILayoutElement
+public sealed partial class Text : Graphic, ILayoutElement, ITextContent
 {
     private string value = string.Empty;
     private FontAsset? font;
@@ -135,6 +135,8 @@ public sealed partial class Text : Graphic, ILayoutElement
 
     /// <summary>Height of every line at the rectangle's current width (wrapping as set).</summary>
     public float PreferredHeight => Layout.PreferredHeight;
+
+    string ITextContent.Text => value;
 
     float ILayoutElement.MinWidth => 0f;
     float ILayoutElement.FlexibleWidth => -1f;

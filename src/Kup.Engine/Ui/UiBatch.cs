@@ -79,9 +79,10 @@ internal sealed class UiBatch
             end -= (end - start) % 3;
             if (end <= start) break;
             var (id, flip) = Native(texture);
-            Rlgl.SetTexture(id);
             Rlgl.CheckRenderBatchLimit(end - start);
             Rlgl.Begin(DrawMode.Triangles);
+            // Begin starts a new draw with the default texture when the mode changes, so bind after it.
+            Rlgl.SetTexture(id);
             for (var i = start; i < end; i++)
             {
                 var v = vertices[indices[i]];

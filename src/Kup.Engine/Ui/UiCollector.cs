@@ -31,11 +31,7 @@ internal static class UiCollector
                 case RectClip clipper when clipper.Enabled: clipsHere = true; break;
             }
         }
-        if (rt is not null)
-        {
-            rt.EnsurePlaced();
-            rt.NoticeSizeChange();
-        }
+        rt?.EnsurePlaced();
         var toCanvas = t.LocalToWorldMatrix * worldToCanvas;
         if (clipsHere && rt is not null)
         {

@@ -1,11 +1,13 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using System.Text.Unicode;
 
 namespace Kup.Server.Api;
 
-/// <summary>Writes envelopes. Chinese text goes out as UTF-8 rather than \u escapes; HTML-sensitive characters stay escaped.</summary>
+/// <summary>
+/// Writes envelopes. Text goes out as plain UTF-8 (Chinese unescaped, quotes as \"), which is safe for
+/// answers served as application/json and keeps the JSON texts inside them readable.
+/// </summary>
 internal static class ApiResults
 {
     public const int Success = 200;
@@ -17,7 +19,7 @@ internal static class ApiResults
 
     public static readonly JsonSerializerOptions Options = new(ServerJson.Default.Options)
     {
-        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     private static readonly ServerJson Context = new(Options);

@@ -106,6 +106,11 @@ internal static partial class ContactApi
                 return ApiResults.Fail(ApiResults.BadRequest, $"{key} is longer than {maxLength} characters");
             }
 
+            if (value.Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                return ApiResults.Fail(ApiResults.BadRequest, $"{key} is not valid UTF-8 text");
+            }
+
             if (value.Any(c => char.IsControl(c) && !(key == "content" && c is '\n' or '\r' or '\t')))
             {
                 return ApiResults.Fail(ApiResults.BadRequest, $"{key} holds control characters");

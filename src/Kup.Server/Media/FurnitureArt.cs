@@ -52,28 +52,21 @@ internal static class FurnitureArt
         using var side = Palette.Fill(Palette.Shade(colour, 0.7f));
         using var face = Palette.Fill(colour);
         var lift = Math.Abs(depth) * 0.6f;
-        using (var path = new SKPath())
-        {
-            path.MoveTo(front.Left + radius, front.Top);
-            path.LineTo(front.Left + radius + depth, front.Top - lift);
-            path.LineTo(front.Right - radius + depth, front.Top - lift);
-            path.LineTo(front.Right - radius, front.Top);
-            path.Close();
-            canvas.DrawPath(path, top);
-        }
-
+        Polygon(canvas, top, new(front.Left + radius, front.Top), new(front.Left + radius + depth, front.Top - lift),
+            new(front.Right - radius + depth, front.Top - lift), new(front.Right - radius, front.Top));
         var sideX = depth >= 0 ? front.Right : front.Left;
-        using (var path = new SKPath())
-        {
-            path.MoveTo(sideX, front.Top + radius);
-            path.LineTo(sideX + depth, front.Top + radius - lift);
-            path.LineTo(sideX + depth, front.Bottom - radius - lift);
-            path.LineTo(sideX, front.Bottom - radius);
-            path.Close();
-            canvas.DrawPath(path, side);
-        }
+        Polygon(canvas, side, new(sideX, front.Top + radius), new(sideX + depth, front.Top + radius - lift),
+            new(sideX + depth, front.Bottom - radius - lift), new(sideX, front.Bottom - radius));
 
         canvas.DrawRoundRect(front, radius, radius, face);
+    }
+
+    private static void Polygon(SKCanvas canvas, SKPaint paint, params ReadOnlySpan<SKPoint> points)
+    {
+        using var builder = new SKPathBuilder();
+        builder.AddPoly(points, close: true);
+        using var path = builder.Detach();
+        canvas.DrawPath(path, paint);
     }
 
     private static void Leg(SKCanvas canvas, float x, float top, float bottom, float width, SKColor colour, float splay = 0)
@@ -160,14 +153,9 @@ internal static class FurnitureArt
         Leg(canvas, a.MidX, a.Top + a.Height * 0.25f, a.Bottom - 4, a.Width * 0.05f + 2, Palette.Metal);
         using var basePaint = Palette.Fill(Palette.Metal);
         canvas.DrawOval(new SKPoint(a.MidX, a.Bottom - 4), new SKSize(a.Width * 0.32f, a.Height * 0.025f), basePaint);
-        using var shade = new SKPath();
-        shade.MoveTo(a.MidX - a.Width * 0.22f, a.Top);
-        shade.LineTo(a.MidX + a.Width * 0.22f, a.Top);
-        shade.LineTo(a.MidX + a.Width * 0.42f, a.Top + a.Height * 0.26f);
-        shade.LineTo(a.MidX - a.Width * 0.42f, a.Top + a.Height * 0.26f);
-        shade.Close();
         using var shadePaint = Palette.Fill(colour);
-        canvas.DrawPath(shade, shadePaint);
+        Polygon(canvas, shadePaint, new(a.MidX - a.Width * 0.22f, a.Top), new(a.MidX + a.Width * 0.22f, a.Top),
+            new(a.MidX + a.Width * 0.42f, a.Top + a.Height * 0.26f), new(a.MidX - a.Width * 0.42f, a.Top + a.Height * 0.26f));
         using var rim = Palette.Fill(new SKColor(255, 236, 190, 200));
         canvas.DrawOval(new SKPoint(a.MidX, a.Top + a.Height * 0.26f), new SKSize(a.Width * 0.42f, a.Height * 0.018f), rim);
     }
@@ -211,14 +199,9 @@ internal static class FurnitureArt
             canvas.Restore();
         }
 
-        using var pot = new SKPath();
-        pot.MoveTo(a.Left + a.Width * 0.18f, potTop);
-        pot.LineTo(a.Right - a.Width * 0.18f, potTop);
-        pot.LineTo(a.Right - a.Width * 0.28f, a.Bottom);
-        pot.LineTo(a.Left + a.Width * 0.28f, a.Bottom);
-        pot.Close();
         using var potPaint = Palette.Fill(colour);
-        canvas.DrawPath(pot, potPaint);
+        Polygon(canvas, potPaint, new(a.Left + a.Width * 0.18f, potTop), new(a.Right - a.Width * 0.18f, potTop),
+            new(a.Right - a.Width * 0.28f, a.Bottom), new(a.Left + a.Width * 0.28f, a.Bottom));
         using var rim = Palette.Fill(Palette.Shade(colour, 1.2f));
         canvas.DrawRect(SKRect.Create(a.Left + a.Width * 0.15f, potTop - a.Height * 0.03f, a.Width * 0.7f, a.Height * 0.05f), rim);
     }

@@ -15,13 +15,24 @@ internal static class Palette
     public static readonly SKColor Leaf = new(92, 150, 104);
     public static readonly SKColor LeafDark = new(56, 110, 76);
 
-    private static readonly Lazy<SKTypeface> LazyTypeface = new(() =>
-        SKTypeface.FromFamilyName("Noto Sans CJK SC", SKFontStyle.Bold) is { } face && face.ContainsGlyph('中')
-            ? face
-            : SKFontManager.Default.MatchCharacter('中') ?? SKTypeface.Default);
+    private static readonly Lazy<SKTypeface> LazyTypeface = new(FindTypeface);
 
     /// <summary>One face for Chinese and Latin text (Noto Sans CJK when installed).</summary>
     public static SKTypeface Typeface => LazyTypeface.Value;
+
+    private static SKTypeface FindTypeface()
+    {
+        if (SKTypeface.FromFamilyName("Noto Sans CJK SC", SKFontStyle.Bold) is { } face)
+        {
+            using var font = new SKFont(face);
+            if (font.ContainsGlyph('中'))
+            {
+                return face;
+            }
+        }
+
+        return SKFontManager.Default.MatchCharacter('中') ?? SKTypeface.Default;
+    }
 
     public static SKColor Parse(string hex) => SKColor.TryParse(hex, out var colour) ? colour : Accent;
 

@@ -16,7 +16,7 @@ internal static class Scenes
         var area = SKRect.Create(BannerSize.Width, BannerSize.Height);
         Palette.Background(canvas, area, new SKPoint(area.Width * 0.72f, area.Height * 0.45f), area.Width * 0.45f);
         Floor(canvas, area, area.Height * 0.84f);
-        var slots = new[] { SKRect.Create(500, 190, 300, 280), SKRect.Create(770, 150, 170, 320), SKRect.Create(420, 330, 150, 140) };
+        var slots = new[] { SKRect.Create(500, 190, 300, 280), SKRect.Create(770, 150, 170, 320), SKRect.Create(400, 215, 120, 255) };
         for (var i = Math.Min(tag.Art.Count, slots.Length) - 1; i >= 0; i--)
         {
             var colour = products.FirstOrDefault(p => p.Bundle == tag.Art[i])?.Colour ?? "#4a6ba8";
@@ -27,7 +27,7 @@ internal static class Scenes
         canvas.DrawRoundRect(SKRect.Create(64, 96, 56, 8), 4, 4, accent);
         using var title = new SKFont(Palette.Typeface, chinese ? 64 : 58);
         using var text = Palette.Fill(SKColors.White);
-        canvas.DrawText(chinese ? tag.TitleCn : tag.TitleEn, 64, 180, title, text);
+        canvas.DrawText(chinese ? tag.TitleCn : tag.TitleEn, 64, 180, SKTextAlign.Left, title, text);
         using var sub = new SKFont(Palette.Typeface, chinese ? 26 : 24);
         using var subPaint = Palette.Fill(Palette.Text);
         Wrap(canvas, chinese ? tag.SubTitleCn : tag.SubTitleEn, SKRect.Create(64, 220, 380, 200), sub, subPaint, chinese);
@@ -186,13 +186,13 @@ internal static class Scenes
         using var light = Palette.Fill(Palette.Text);
         if (colourName is not null)
         {
-            canvas.DrawText(colourName.ValueEn + " · " + colourName.ValueCn, 430, 230, font, white);
+            canvas.DrawText(colourName.ValueEn + " · " + colourName.ValueCn, 430, 230, SKTextAlign.Left, font, white);
         }
 
         if (material is not null)
         {
-            canvas.DrawText(material.ValueEn, 430, 272, small, light);
-            canvas.DrawText(material.ValueCn, 430, 304, small, light);
+            canvas.DrawText(material.ValueEn, 430, 272, SKTextAlign.Left, small, light);
+            canvas.DrawText(material.ValueCn, 430, 304, SKTextAlign.Left, small, light);
         }
     }
 
@@ -235,7 +235,7 @@ internal static class Scenes
             var next = line.Length == 0 ? word : line + (byCharacter ? "" : " ") + word;
             if (font.MeasureText(next) > box.Width && line.Length > 0)
             {
-                canvas.DrawText(line, box.Left, y, font, paint);
+                canvas.DrawText(line, box.Left, y, SKTextAlign.Left, font, paint);
                 y += font.Size * 1.45f;
                 line = word;
             }
@@ -245,6 +245,6 @@ internal static class Scenes
             }
         }
 
-        canvas.DrawText(line, box.Left, y, font, paint);
+        canvas.DrawText(line, box.Left, y, SKTextAlign.Left, font, paint);
     }
 }

@@ -1,6 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Unicode;
 using Kup.Server.Media;
 using Microsoft.Data.Sqlite;
 
@@ -12,7 +11,7 @@ internal sealed partial class SqliteCatalogueStore
 
     private static readonly JsonWriterOptions ParamsWriterOptions = new()
     {
-        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     /// <summary>

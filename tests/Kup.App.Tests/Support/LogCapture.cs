@@ -1,25 +1,20 @@
+using System.Collections.Concurrent;
 using Kup.Engine;
 
 namespace Kup.App.Tests.Support;
 
-/// <summary>Collects log lines while attached.</summary>
+/// <summary>Collects the log lines written while it is attached.</summary>
 internal sealed class LogCapture : ILogSink, IDisposable
 {
-    private readonly List<(LogLevel Level, string Message)> lines = [];
+    private readonly ConcurrentQueue<(LogLevel Level, string Message)> lines = new();
 
     public LogCapture() => Log.AddSink(this);
 
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines
-    {
-        get { lock (lines) return [.. lines]; }
-    }
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines => [.. lines];
 
-    public bool Contains(string text) => Lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
-    public void Write(LogLevel level, string message)
-    {
-        lock (lines) lines.Add((level, message));
-    }
+    public void Write(LogLevel level, string message) => lines.Enqueue((level, message));
 
     public void Dispose() => Log.RemoveSink(this);
 }

@@ -126,7 +126,7 @@ public sealed class ObserverTests
     {
         var log = new List<string>();
         var subject = new Observer();
-        var strict = new Handler("strict", log) { OnMessage = (args, _) => _ = (int)args.msg[0]! };
+        var strict = new Handler("strict", log) { OnMessage = (args, _) => Assert.IsType<int>(args.msg[0]) };
         var after = new Handler("after", log);
         subject.AddObserver(strict.Execute);
         subject.AddObserver(after.Execute);

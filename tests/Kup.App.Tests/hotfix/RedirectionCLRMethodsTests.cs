@@ -107,6 +107,19 @@ public sealed class RedirectionCLRMethodsTests : IDisposable
     }
 
     [Fact]
+    public void Two_calls_of_one_method_both_run_and_the_first_to_finish_clears_the_shared_entry()
+    {
+        var c = NewPinger();
+        c.Invoke("Ping", 0.05f);
+        c.Invoke("Ping", 0.3f);
+        loop.Pump(0.15);
+        Assert.Equal(1, Pings);
+        Assert.False(c.IsInvoking("Ping"));
+        loop.Pump(0.3);
+        Assert.Equal(2, Pings);
+    }
+
+    [Fact]
     public void Destroying_the_object_during_the_wait_drops_the_call()
     {
         var c = NewPinger();

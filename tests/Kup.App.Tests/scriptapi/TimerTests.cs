@@ -1,4 +1,5 @@
 using Kup.App.ScriptApi;
+using Timer = Kup.App.ScriptApi.Timer;
 
 namespace Kup.App.Tests.ScriptApi;
 

@@ -19,7 +19,7 @@ public sealed class TextDrawingTests(GlWindow window)
             canvas.AddComponent<Canvas>();
             var field = Label(canvas, "田", 300, new Vector2(40, -40), new Color(1, 0, 0));
             var h = Label(canvas, "H", 300, new Vector2(400, -40), new Color(0, 1, 0));
-            Label(canvas, "中文与 English 混排的一段文字，自动换行：商品目录、产品详情。The quick brown fox jumps over the lazy dog.", 36, new Vector2(40, -420), new Color(0.83f, 0.85f, 0.91f));
+            Label(canvas, "中文与 English 混排的一段文字，自动换行：商品目录、产品详情。The quick brown fox jumps over the lazy dog.", 36, new Vector2(40, -420), new Color(0.83f, 0.85f, 0.91f), 300);
             Label(canvas, "占位 \ue000 表情 😀 控制 \u0001 结束", 36, new Vector2(40, -800), Color.White);
 
             Raylib_cs.Raylib.BeginDrawing();
@@ -42,7 +42,7 @@ public sealed class TextDrawingTests(GlWindow window)
         Assert.True(Lit(image, letter, 0.1f, 0.15f).G > 0.6f, "the left stem is drawn");
     }
 
-    private static UiText Label(SceneObject canvas, string value, int size, Vector2 topLeft, Color color)
+    private static UiText Label(SceneObject canvas, string value, int size, Vector2 topLeft, Color color, float height = 0f)
     {
         var obj = new SceneObject(value, canvas.Transform);
         var text = obj.AddComponent<UiText>();
@@ -50,7 +50,7 @@ public sealed class TextDrawingTests(GlWindow window)
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(670, size * 1.6f);
+        rt.SizeDelta = new Vector2(670, height > 0f ? height : size * 1.6f);
         rt.AnchoredPosition = topLeft;
         text.FontSize = size;
         text.Color = color;

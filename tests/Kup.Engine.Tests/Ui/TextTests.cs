@@ -21,11 +21,11 @@ public sealed class TextTests
 
         Assert.Equal(quads * 4, text.Mesh.CurrentVertCount);
         Assert.Equal(quads * 6, text.Mesh.CurrentIndexCount);
-        for (var k = 1; k < quads; k++)
+        var rect = text.RectTransform.Rect;
+        for (var k = 0; k < quads; k++)
         {
-            var line = text.Layout.Characters[k].Line;
-            if (line != text.Layout.Characters[k - 1].Line) continue;
-            Assert.True(text.Mesh.GetVertex(4 * k).Position.X >= text.Mesh.GetVertex(4 * (k - 1)).Position.X - 0.01f);
+            var pen = rect.X + text.Layout.Characters[k].X;
+            Assert.InRange(text.Mesh.GetVertex(4 * k).Position.X, pen - 2f, pen + text.Layout.Characters[k].Advance + 2f);
         }
     }
 

@@ -78,7 +78,7 @@ public sealed partial class EventSystem
 
     internal void Process(InputSystem input)
     {
-        if (ui.Canvases.Count == 0 && pointers.Count == 0) return;
+        if (input.Touches.Count == 0 && input.Wheel == Vector2.Zero && pointers.Count == 0) return;
         ui.RunLayout();
         var items = ui.Collect();
         foreach (var touch in input.Touches)

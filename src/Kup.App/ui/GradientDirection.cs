@@ -1,0 +1,7 @@
+namespace Kup.App.Ui;
+
+public enum GradientDirection
+{
+    horizontal = 0,
+    vertical = 1,
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Kup.Engine;
+using Kup.Engine.Ui;
+
+namespace Kup.App.Ui;
+
+/// <summary>
+/// Turns the scroll view on the same object into a pager: when a horizontal drag ends the content glides to
+/// the nearest item (item i sits at normalized position i × spacing) and the owner hears which one. Owners can
+/// also page by buttons, jump to a position, hook every drag end (pull-to-refresh) and read the position.
+/// </summary>
+public sealed class ScrollRectDragEvent : UIBase
+{
+    /// <summary>Seconds of a glide to an item.</summary>
+    public const float GlideDuration = 1f;
+
+    /// <summary>Snap to the nearest item when a drag ends. Default true.</summary>
+    public bool bLockItem = true;
+
+    /// <summary>Called at every drag end, snapping or not.</summary>
+    public readonly List<Action> actionOnDragEnd = [];
+
+    private int miCount;
+    private ScrollView? mscrollRect;
+    private float mfOffsetBetweenItems;
+    private int miSelectedItemIdx;
+    private Action<int>? mactionCallback;
+    private Tween? mglide;
+
+    public int ItemCount => miCount;
+
+    /// <summary>Spacing of the items in normalized horizontal position (0 with one item).</summary>
+    public float OffsetBetweenItems => mfOffsetBetweenItems;
+
+    /// <summary>Index of the item last snapped to.</summary>
+    public int SelectedItemIndex => miSelectedItemIdx;
+
+    /// <summary>The scroll view's normalized position (x horizontal, y vertical).</summary>
+    public Vector2 FNormalizedPosition => ScrollRect?.NormalizedPosition ?? Vector2.Zero;
+
+    public ScrollView? ScrollRect => mscrollRect ??= GetComponent<ScrollView>();
+
+    protected override void OnCreated()
+    {
+        if (ScrollRect is not { } view)
+        {
+            Log.Error($"'{SceneObject.Path}' has a ScrollRectDragEvent but no ScrollView");
+            return;
+        }
+        view.DragBegan.AddListener(OnBeginDrag);
+        view.DragEnded.AddListener(OnEndDrag);
+    }
+
+    /// <summary>Declares the number of items and the selection callback, then jumps to the first item.</summary>
+    public void SetOffsetAndCallback(int _count, Action<int>? _callback)
+    {
+        miCount = _count;
+        mactionCallback = _callback;
+        mfOffsetBetweenItems = SpacingFor(_count);
+        SetNormallizePosition(0f);
+    }
+
+    /// <summary>Jumps to a normalized position on each axis the view scrolls along.</summary>
+    public void SetNormallizePosition(float _position)
+    {
+        if (ScrollRect is not { } view) return;
+        if (view.Horizontal) view.HorizontalNormalizedPosition = _position;
+        if (view.Vertical) view.VerticalNormalizedPosition = _position;
+    }
+
+    /// <summary>Glides one item forward (true) or back (false), staying within the items.</summary>
+    public void ChangePage(bool _pageDown)
+    {
+        var index = NearestIndex(ScrollRect?.HorizontalNormalizedPosition ?? 0f, mfOffsetBetweenItems);
+        index = Math.Clamp(index + (_pageDown ? 1 : -1), 0, Math.Max(miCount - 1, 0));
+        GlideTo(index);
+    }
+
+    /// <summary>Items are spread evenly over 0…1: 1 / (count − 1), rounded to 5 decimals; 0 for one item or none.</summary>
+    public static float SpacingFor(int _count) => _count <= 1 ? 0f : MathF.Round(1f / (_count - 1), 5);
+
+    /// <summary>The item nearest to a position; halves go to the even neighbour. 0 when the spacing is 0.</summary>
+    public static int NearestIndex(float _position, float _spacing) =>
+        _spacing == 0f ? 0 : (int)MathF.Round(_position / _spacing, MidpointRounding.ToEven);
+
+    private void OnBeginDrag(PointerEventData _data)
+    {
+        // A glide interrupted by the finger never reports; the next drag end starts a fresh one.
+        mglide?.Kill();
+        mglide = null;
+    }
+
+    private void OnEndDrag(PointerEventData _data)
+    {
+        foreach (var action in actionOnDragEnd.ToArray()) action();
+        if (!bLockItem || IsDestroyed) return;
+        GlideTo(NearestIndex(ScrollRect?.HorizontalNormalizedPosition ?? 0f, mfOffsetBetweenItems));
+    }
+
+    private void GlideTo(int _index)
+    {
+        if (ScrollRect is not { } view) return;
+        miSelectedItemIdx = _index;
+        var target = _index * mfOffsetBetweenItems;
+        view.StopMovement();
+        mglide = Tweens.To(() => view.HorizontalNormalizedPosition, x => view.HorizontalNormalizedPosition = x, target, GlideDuration)
+            .SetEase(Ease.OutCubic)
+            .SetTarget(view)
+            .OnComplete(() => mactionCallback?.Invoke(_index));
+    }
+}

@@ -1,0 +1,2 @@
+// Tests create GameLoops, which make themselves current for the whole process.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
