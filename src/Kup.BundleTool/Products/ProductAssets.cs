@@ -13,11 +13,11 @@ internal static class ProductAssets
         var assets = new List<BundleAssetSource>();
         foreach (var spec in product.Definition.Assets ?? [])
         {
-            if (spec.Generator is { } generator && spec.Type == BundleAssetType.AudioClip)
+            if (spec.Generator is { } soundName && spec.Type == BundleAssetType.AudioClip)
             {
-                var sound = SoundGenerators.Generate(generator)
-                    ?? throw new BundleToolException($"{product.Name}: no sound generator '{generator}' (known: {string.Join(", ", SoundGenerators.Names)})");
-                assets.Add(new BundleAssetSource(spec.Name ?? generator, spec.Type, sound, ".wav"));
+                var sound = SoundGenerators.Generate(soundName)
+                    ?? throw new BundleToolException($"{product.Name}: no sound generator '{soundName}' (known: {string.Join(", ", SoundGenerators.Names)})");
+                assets.Add(new BundleAssetSource(spec.Name ?? soundName, spec.Type, sound, ".wav"));
             }
             else if (spec.Generator is { } generator)
             {

@@ -41,6 +41,9 @@ public static class SettingsLoader
         ["tall"] = (1080, 2160),
     };
 
+    /// <summary>True for a flag the app reads itself (it takes one value).</summary>
+    public static bool IsAppFlag(string _name) => Flags.ContainsKey(_name);
+
     /// <summary>The user settings file in the config folder.</summary>
     public static string UserFile => Path.Combine(XdgFolders.AppFolder(XdgFolders.ConfigHome, "kup"), "settings.json");
 

@@ -49,4 +49,25 @@ public static class UiTweens
         ArgumentNullException.ThrowIfNull(graphic);
         return Tweens.To(() => graphic.Alpha, a => graphic.Alpha = a, end, duration).SetTarget(graphic);
     }
+
+    /// <summary>Scrolls to a normalized position (0…1 per axis, beyond while over-scrolled); both axes move.</summary>
+    public static Tween TweenNormalizedPosition(this ScrollView view, Vector2 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        return Tweens.To(() => view.NormalizedPosition, v => view.NormalizedPosition = v, end, duration).SetTarget(view);
+    }
+
+    /// <summary>Scrolls horizontally only (0 = content's left end shown).</summary>
+    public static Tween TweenHorizontalNormalizedPosition(this ScrollView view, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        return Tweens.To(() => view.HorizontalNormalizedPosition, x => view.HorizontalNormalizedPosition = x, end, duration).SetTarget(view);
+    }
+
+    /// <summary>Scrolls vertically only (0 = content's bottom end shown).</summary>
+    public static Tween TweenVerticalNormalizedPosition(this ScrollView view, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        return Tweens.To(() => view.VerticalNormalizedPosition, y => view.VerticalNormalizedPosition = y, end, duration).SetTarget(view);
+    }
 }

@@ -115,7 +115,8 @@ public sealed partial class RectTransform : Component, IScreenTarget
         get
         {
             var parent = Transform.Parent;
-            if (parent != cachedParentTransform || (cachedParent is not null && cachedParent.IsDestroyed))
+            // A parent without a rectangle may get one later (a canvas added after its children), so misses are not cached.
+            if (parent != cachedParentTransform || cachedParent is null || cachedParent.IsDestroyed)
             {
                 cachedParentTransform = parent;
                 cachedParent = parent?.SceneObject.GetComponent<RectTransform>();

@@ -83,7 +83,7 @@ internal static partial class ContactApi
         }
         catch (InvalidDataException)
         {
-            return TooLarge();
+            return ApiResults.Fail(ApiResults.BadRequest, "the form cannot be read");
         }
 
         var values = new string[Fields.Length];

@@ -5,15 +5,17 @@ namespace Kup.Server.Files;
 
 /// <summary>
 /// Names the two downloads of a product bundle. The bundle tool writes &lt;name&gt;.json beside the
-/// content-hashed bundle file and names that file in bundleDetails.m_FileName; the document is re-read
-/// whenever it changes on disk, so bundles rebuilt while the server runs are picked up.
+/// content-hashed bundle file and names that file in bundleDetails.m_FileName; the document is looked at
+/// again at most once a second and re-read when it changed, so bundles rebuilt while the server runs are
+/// picked up without a file-system call on every request.
 /// </summary>
 internal sealed class BundleDirectory
 {
     public const string RequestPrefix = "/bundles";
     private const int MaxDocumentBytes = 1 << 20;
+    private const long RecheckMilliseconds = 1000;
 
-    private readonly ConcurrentDictionary<string, (DateTime Written, long Length, string? FileName)> mknown = new();
+    private readonly ConcurrentDictionary<string, (long CheckedAt, DateTime Written, long Length, string? FileName)> mknown = new();
 
     public BundleDirectory(string folder)
     {
@@ -33,19 +35,23 @@ internal sealed class BundleDirectory
 
     private string? ReadFileName(string bundle)
     {
+        var now = Environment.TickCount64;
+        if (mknown.TryGetValue(bundle, out var recent) && now - recent.CheckedAt < RecheckMilliseconds)
+        {
+            return recent.FileName;
+        }
+
         var document = new FileInfo(Path.Combine(Folder, bundle + ".json"));
         if (!document.Exists || document.Length > MaxDocumentBytes)
         {
+            mknown[bundle] = (now, default, -1, null);
             return null;
         }
 
-        if (mknown.TryGetValue(bundle, out var known) && known.Written == document.LastWriteTimeUtc && known.Length == document.Length)
-        {
-            return known.FileName;
-        }
-
-        var fileName = ParseFileName(document.FullName);
-        mknown[bundle] = (document.LastWriteTimeUtc, document.Length, fileName);
+        var fileName = recent.Written == document.LastWriteTimeUtc && recent.Length == document.Length
+            ? recent.FileName
+            : ParseFileName(document.FullName);
+        mknown[bundle] = (now, document.LastWriteTimeUtc, document.Length, fileName);
         return fileName;
     }
 

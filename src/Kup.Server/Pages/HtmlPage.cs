@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Encodings.Web;
+using System.Text.Unicode;
 
 namespace Kup.Server.Pages;
 
@@ -30,7 +31,9 @@ internal static class HtmlPage
         td, th { text-align: left; padding: 8px 6px; border-bottom: 1px solid rgba(255 255 255 / .1); vertical-align: top; }
         """;
 
-    public static string Encode(string text) => HtmlEncoder.Default.Encode(text);
+    private static readonly HtmlEncoder Encoder = HtmlEncoder.Create(UnicodeRanges.All);
+
+    public static string Encode(string text) => Encoder.Encode(text);
 
     public static IResult Render(Language language, string page, string title, string body)
     {

@@ -93,5 +93,50 @@ public class UiTweensTests : TweenTestKit
         Assert.Empty(LoggedErrors);
     }
 
+    [Fact]
+    public void Scroll_glide_settles_on_the_target_and_reports_completion()
+    {
+        var (view, content) = HorizontalList();
+        view.HorizontalNormalizedPosition = 0.6f;
+        var settled = float.NaN;
+        view.TweenHorizontalNormalizedPosition(0.5f, 1f).SetEase(Ease.OutCubic).OnComplete(() => settled = view.HorizontalNormalizedPosition);
+        Run(2);
+        Assert.Equal(0.6f - (0.1f * Easing.Evaluate(Ease.OutCubic, 0.5f)), view.HorizontalNormalizedPosition, 1e-4f);
+        Run(2);
+        Assert.Equal(0.5f, settled, 1e-4f);
+        Assert.Equal(-400f, content.AnchoredX, 1e-2f);
+    }
+
+    [Fact]
+    public void Scroll_tweens_reach_past_the_end_and_pause_by_view()
+    {
+        var (view, _) = HorizontalList();
+        view.MovementType = MovementType.Unrestricted;
+        view.TweenNormalizedPosition(new Vector2(1.5f, 0f), 0.5f).SetEase(Ease.Linear);
+        Run(1);
+        Assert.Equal(1, Tweens.Pause(view));
+        Run(4);
+        Assert.Equal(0.75f, view.HorizontalNormalizedPosition, 1e-4f);
+        Tweens.Play(view);
+        Run(1);
+        Assert.Equal(1.5f, view.HorizontalNormalizedPosition, 1e-4f);
+    }
+
+    /// <summary>A 400-unit viewport over 1200 units of content scrolling sideways.</summary>
+    private static (ScrollView View, RectTransform Content) HorizontalList()
+    {
+        var viewport = new SceneObject("List").AddComponent<RectTransform>();
+        viewport.SizeDelta = new Vector2(400, 400);
+        var view = viewport.SceneObject.AddComponent<ScrollView>();
+        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(1200, 400);
+        view.Content = content;
+        view.Vertical = false;
+        return (view, content);
+    }
+
     private sealed class Swatch : Graphic;
 }

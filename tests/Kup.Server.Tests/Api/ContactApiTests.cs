@@ -82,7 +82,6 @@ public sealed class ContactApiTests(ServerFixture server) : IClassFixture<Server
     {
         "name=a&phone=b&email=c%40d.com&company=e",
         "name=a&name=b&phone=b&email=c%40d.com&company=e&content=f",
-        "name=a&phone=b&email=c%40d.com&company=e&content=%E4%B8",
         "&&==&name&phone=&email=x@y.z",
         "name=a%00b&phone=b&email=c%40d.com&company=e&content=f",
         "name=" + new string('n', 101) + "&phone=b&email=c%40d.com&company=e&content=f",

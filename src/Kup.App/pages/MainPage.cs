@@ -1,0 +1,251 @@
+using System.Numerics;
+using Kup.App.Data;
+using Kup.App.Frame;
+using Kup.App.Platform;
+using Kup.App.Ui;
+using Kup.Engine;
+using Kup.Engine.Ui;
+
+namespace Kup.App.Pages;
+
+/// <summary>
+/// The home of the catalogue: the server's tags as a row of large cards that snap page by page, page dots,
+/// page buttons, the text block of the tag in view, the logo in the current language and a side menu.
+/// Loads the tags as soon as it starts (behind the launch page); the launch page's show message starts the
+/// permission chain, which ends in the AR session and the upgrade check.
+/// </summary>
+public sealed partial class MainPage : UIBase
+{
+    /// <summary>Longest title and subtitle shown, Chinese / English.</summary>
+    public const int TitleLimitZh = 10, TitleLimitEn = 15, SubTitleLimitZh = 30, SubTitleLimitEn = 45;
+
+    public Transform? viewport;
+    public Transform? contentParent;
+    public Transform? pageParent;
+    public SceneObject? txtNoDataTip;
+    public SceneObject? goLogoZh;
+    public SceneObject? goLogoEn;
+    public Button? btnMenu;
+    public Button? btnCloseMenu;
+    public Button? btnCompany;
+    public Button? btnHowToPlay;
+    public Button? btnEntrance;
+    public Button? btnLanguage;
+    public Button? btnUserArgeement;
+    public Button? btnPrivacy;
+    public Button? btnPageDown;
+    public Button? btnPageUp;
+    public Image? imgLine;
+    public ScrollRectDragEvent? dragEvent;
+    public SceneObject? menuPanel;
+
+    /// <summary>Look of the page dot that marks the tag in view.</summary>
+    public Color selectedDotStart = new(0.29f, 0.42f, 0.66f, 1f);
+    public Color selectedDotEnd = new(0.56f, 0.71f, 0.96f, 1f);
+    public float selectedDotWidth = 44f;
+
+    private Transform? mSelectedPageItem;
+    private Template? mCatalogTagItemPfb;
+    private Template? mPageItemPfb;
+    private PermissionCallbacks? mpccb;
+    private readonly List<CatalogTagItem> mCatalogTagItemList = [];
+    private readonly List<SceneObject> mPageItemList = [];
+    private Task mloading = Task.CompletedTask;
+
+    public IReadOnlyList<CatalogTagItem> CatalogTagItems => mCatalogTagItemList;
+    public IReadOnlyList<SceneObject> PageItems => mPageItemList;
+    public Transform? SelectedPageItem => mSelectedPageItem;
+
+    /// <summary>The latest tag load, for callers that wait until the row is built.</summary>
+    public Task Loading => mloading;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        btnMenu?.OnClick.AddListener(OnMenuClicked);
+        btnCloseMenu?.OnClick.AddListener(OnCloseClicked);
+        btnCompany?.OnClick.AddListener(OnCompanyClicked);
+        btnHowToPlay?.OnClick.AddListener(OnHowToPlayClicked);
+        btnEntrance?.OnClick.AddListener(OnEntranceClicked);
+        btnLanguage?.OnClick.AddListener(OnLanguageClicked);
+        btnUserArgeement?.OnClick.AddListener(OnUserArgeementClicked);
+        btnPrivacy?.OnClick.AddListener(OnPrivacyClicked);
+        btnPageDown?.OnClick.AddListener(OnPageDownClicked);
+        btnPageUp?.OnClick.AddListener(OnPageUpClicked);
+        mpccb = new PermissionCallbacks();
+        mpccb.PermissionGranted += RequestStoragePermission;
+        mloading = StartAsync();
+    }
+
+    public override void Execute(MsgEventArgs _args)
+    {
+        switch (_args.code)
+        {
+            case OperateCode.UI_MAIN_PAGE_SHOW:
+                SetLogoByLanguage();
+                CheckCameraPermission();
+                break;
+            case OperateCode.UI_MAIN_PAGE_ON_CATALOG_TAG_SELECTED:
+                OnCloseClicked();
+                break;
+            case OperateCode.UI_LOCALIZATION_CHANGE:
+                ShowExhibitionHall(Caches.GetAppconfigByKey(Constant.APP_CONFIG_EXHIBITION_HALL));
+                break;
+            case OperateCode.AR_MODE_ENTER or OperateCode.VR_MODE_ENTER:
+                ShowWithTweening(false, false);
+                break;
+            case OperateCode.AR_MODE_EXIT or OperateCode.VR_MODE_EXIT:
+                ShowWithTweening(true, false);
+                break;
+        }
+    }
+
+    private static GameData Caches => GameEnvironment.Singleton.Caches;
+
+    private async Task StartAsync()
+    {
+        try
+        {
+            mCatalogTagItemPfb = await ResourcesLoader.LoadTemplateAsync(Constant.MAIN_PAGE_CATALOG_TAG_ITEM, true);
+            mPageItemPfb = await ResourcesLoader.LoadTemplateAsync(Constant.MAIN_PAGE_PAGE_ITEM, true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("main page: loading the card templates failed: " + e.Message);
+        }
+        await LoadingCatalogTagFromApi();
+    }
+
+    /// <summary>Fetches the tags; on failure the network-error notice covers the row and retries this.</summary>
+    public async Task LoadingCatalogTagFromApi()
+    {
+        var address = Gateway.GetCatalogTagApi;
+        try
+        {
+            var dto = await WebRequestTool.GetTextFromJson<CatalogTagDto>(address);
+            if (IsDestroyed) return;
+            if (dto is null || dto.code != Constant.API_SUCCESS_CODE)
+            {
+                ShowNetErrorTip(true, viewport, RetryLoading);
+                return;
+            }
+            ShowNetErrorTip(false, null, null);
+            Caches.CacheCatalogTag(dto);
+            if (dto.data?.list is { Count: > 0 })
+            {
+                txtNoDataTip?.SetActive(false);
+                RefreshCatalogTag();
+            }
+            else
+            {
+                txtNoDataTip?.SetActive(true);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("API:" + address + " error :" + e.Message);
+            ShowNetErrorTip(true, viewport, RetryLoading);
+        }
+    }
+
+    private void RetryLoading() => mloading = LoadingCatalogTagFromApi();
+
+    /// <summary>Builds the row from the cached tags, reusing cards and dots by index.</summary>
+    public void RefreshCatalogTag()
+    {
+        var tags = Caches.CatalogTagList;
+        var n = tags.Count;
+        for (var i = 0; i < n; i++)
+        {
+            if (i < mCatalogTagItemList.Count)
+            {
+                mCatalogTagItemList[i].SceneObject.SetActive(true);
+                mPageItemList[i].SetActive(true);
+            }
+            else
+            {
+                if (mCatalogTagItemPfb is null || mPageItemPfb is null || contentParent is null || pageParent is null) return;
+                var card = AssetManager.InstantiateJob(mCatalogTagItemPfb, contentParent).GetComponent<CatalogTagItem>()
+                    ?? throw new ResourceLoadException($"'{Constant.MAIN_PAGE_CATALOG_TAG_ITEM}' has no CatalogTagItem") { ResourcePath = Constant.MAIN_PAGE_CATALOG_TAG_ITEM };
+                mCatalogTagItemList.Add(card);
+                mPageItemList.Add(AssetManager.InstantiateJob(mPageItemPfb, pageParent));
+            }
+            mCatalogTagItemList[i].Init(tags[i]);
+        }
+        dragEvent?.SetOffsetAndCallback(n, OnDragEndCallback);
+        if (mSelectedPageItem is null)
+        {
+            if (pageParent is { ChildCount: > 0 })
+            {
+                mSelectedPageItem = pageParent.GetChild(0);
+                MarkSelected(mSelectedPageItem);
+            }
+        }
+        else
+        {
+            mSelectedPageItem.SetAsFirstSibling();
+        }
+        if (btnPageUp is not null) btnPageUp.Interactable = false;
+        if (n > 0) Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_ON_REFRESH_CATALOG_TAG_CONTENT, mCatalogTagItemList[0].catalogTagId);
+        for (var i = n; i < mCatalogTagItemList.Count; i++)
+        {
+            mCatalogTagItemList[i].SceneObject.SetActive(false);
+            mPageItemList[i].SetActive(false);
+        }
+    }
+
+    /// <summary>The row has settled on page <paramref name="_index"/>.</summary>
+    public void OnDragEndCallback(int _index)
+    {
+        if (mSelectedPageItem is not null) mSelectedPageItem.SiblingIndex = _index;
+        if (btnPageUp is not null && btnPageDown is not null)
+        {
+            if (_index == 0)
+            {
+                btnPageUp.Interactable = false;
+                btnPageDown.Interactable = true;
+            }
+            else if (_index + 1 == mPageItemList.Count)
+            {
+                btnPageUp.Interactable = true;
+                btnPageDown.Interactable = false;
+            }
+            else
+            {
+                btnPageUp.Interactable = true;
+                btnPageDown.Interactable = true;
+            }
+        }
+        if (_index >= 0 && _index < mCatalogTagItemList.Count)
+            Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_ON_REFRESH_CATALOG_TAG_CONTENT, mCatalogTagItemList[_index].catalogTagId);
+    }
+
+    public void OnPageDownClicked()
+    {
+        Pulse(btnPageDown);
+        dragEvent?.ChangePage(true);
+    }
+
+    public void OnPageUpClicked()
+    {
+        Pulse(btnPageUp);
+        dragEvent?.ChangePage(false);
+    }
+
+    private void MarkSelected(Transform _dot)
+    {
+        var gradient = _dot.SceneObject.AddComponent<UIGradient>();
+        gradient.startColor = selectedDotStart;
+        gradient.endColor = selectedDotEnd;
+        if (_dot.SceneObject.GetComponent<RectTransform>() is { } rect) rect.SizeDelta = rect.SizeDelta with { X = selectedDotWidth };
+        _dot.SceneObject.GetComponent<Graphic>()?.SetVerticesDirty();
+    }
+
+    private static void Pulse(Button? _button)
+    {
+        if (_button is null) return;
+        var t = _button.Transform;
+        Tweens.Kill(t);
+        t.TweenLocalScale(1.5f, 0.01f).OnComplete(() => t.TweenLocalScale(Vector3.One, 0.3f));
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Kup.App.Data;
+using Kup.App.Frame;
+using Kup.App.Hotfix;
+using Kup.App.Platform;
+using Kup.App.ScriptApi;
+using Kup.App.Ui;
+using Kup.Desktop.Platform;
+using Kup.Engine;
+using Kup.Server;
+using Microsoft.Extensions.Logging;
+
+namespace Kup.Desktop.Settings;
+
+/// <summary>
+/// The desktop executable's composition: reads the settings, hands the window size to the engine's host,
+/// starts the embedded catalogue server when no API base URL is set, supplies the platform services and
+/// assembles the scene ("Canvas" with "Pages", then the entry).
+/// </summary>
+public static class DesktopApp
+{
+    /// <summary>Runs the app; returns the process exit code (2 for unusable settings).</summary>
+    public static int Run(string[] _args)
+    {
+        DesktopSettings settings;
+        try
+        {
+            settings = SettingsLoader.Load(_args);
+        }
+        catch (SettingsException e)
+        {
+            Log.Error(e.Message);
+            return HostSession.UsageExitCode;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+        {
+            Log.Error($"settings could not be read: {e.Message}");
+            return HostSession.UsageExitCode;
+        }
+
+        var (hostArgs, width, height) = HostArguments(_args, settings);
+        RunningCatalogueServer? server = null;
+        try
+        {
+            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, width, height), typeof(Entry).Assembly);
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>
+    /// The engine's own flags with the window size from the settings (an explicit --screen wins) and the
+    /// language flag normalised to the engine's zh / en; the app's flags are removed.
+    /// </summary>
+    internal static (string[] Args, int Width, int Height) HostArguments(string[] _args, DesktopSettings _settings)
+    {
+        var kept = new List<string>();
+        (int W, int H)? screen = null;
+        for (var i = 0; i < _args.Length; i++)
+        {
+            var arg = _args[i];
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = eq > 0 ? arg[..eq] : arg;
+            var value = eq > 0 ? arg[(eq + 1)..] : i + 1 < _args.Length ? _args[i + 1] : null;
+            if (SettingsLoader.IsAppFlag(name))
+            {
+                if (eq < 0) i++;
+                continue;
+            }
+            if (name == "--screen" && value is not null && TryParseScreen(value, out var parsed)) screen = parsed;
+            kept.Add(arg);
+        }
+        if (_settings.Language is { } language) kept.AddRange(["--lang", GameData.IsChineseLanguage(language) ? "zh" : "en"]);
+        var (width, height) = screen ?? (_settings.WindowWidth, _settings.WindowHeight);
+        if (screen is null) kept.AddRange(["--screen", $"{width}x{height}"]);
+        return ([.. kept], width, height);
+    }
+
+    private static bool TryParseScreen(string _value, out (int, int) _screen)
+    {
+        var parts = _value.ToLowerInvariant().Split('x');
+        _screen = default;
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0) return false;
+        _screen = (w, h);
+        return true;
+    }
+
+    private static async Task<RunningCatalogueServer?> Setup(HostSession _session, DesktopSettings _settings, int _width, int _height)
+    {
+        RunningCatalogueServer? server = null;
+        if (_settings.UsesEmbeddedServer)
+        {
+            server = await CatalogueServer.StartAsync(new CatalogueServerOptions
+            {
+                Urls = ["http://127.0.0.1:0"],
+                AppVersion = DesktopDevice.BuildVersion,
+                ConfigureLogging = logging =>
+                {
+                    logging.ClearProviders();
+                    logging.AddProvider(new EngineLoggerProvider());
+                },
+            });
+            Gateway.Domain = server.BaseAddress.ToString();
+            Log.Info("embedded catalogue server at " + Gateway.Domain);
+        }
+        else
+        {
+            Gateway.Domain = _settings.ApiBaseUrl;
+        }
+
+        var language = _settings.Language ?? DesktopLanguage.FromOperatingSystem();
+        var device = new DesktopDevice(language, _settings.AppVersion ?? DesktopDevice.BuildVersion, _width, _height);
+        var opener = new SystemOpener(_settings.Opener);
+        var environment = GameEnvironment.Singleton;
+        var dialog = new PermissionDialog(new Vector2(_width, _height), () => environment.IsBuilt ? environment.Caches.IsChinese : GameData.IsChineseLanguage(language));
+        environment.UsePlatform(new PlatformServices
+        {
+            Permissions = new DesktopPermissions(_settings.Permissions, _session.Preferences, dialog),
+            Browser = new DesktopBrowser(opener),
+            Lifetime = new DesktopLifetime(_session.Loop),
+            Device = device,
+            Album = new DesktopAlbum(),
+            Share = new DesktopShare(opener),
+            Preferences = _session.Preferences,
+        });
+        Core.SystemLanguageIsChinese = () => GameData.IsChineseLanguage(device.SystemLanguage);
+        EncryptUtils.Configure(_settings.Cipher);
+        BundlesLoader.Configure(new BundleSourceSettings { TrustedPublishers = _settings.PublisherKeys, Registry = _session.Registry });
+        ResourcesLoader.Store = _session.Resources;
+        SimulatedAr = _settings.Ar;
+
+        AppScene.CreateCanvas(new Vector2(_width, _height));
+        AppScene.CreateEntry();
+        return server;
+    }
+
+    /// <summary>What the simulated AR service is to report, from the settings.</summary>
+    public static SimulatedArAvailability SimulatedAr { get; private set; } = SimulatedArAvailability.Supported;
+}

@@ -1,0 +1,60 @@
+using Kup.Desktop.Platform;
+
+namespace Kup.App.Tests.Desktop;
+
+public sealed class DesktopBrowserTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("kup-browser-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    /// <summary>A handler program that writes each argument it receives on its own line.</summary>
+    private string RecordingHandler()
+    {
+        var script = Path.Combine(dir, "handler.sh");
+        File.WriteAllText(script, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> \"" + Path.Combine(dir, "args.txt") + "\"; done\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return script;
+    }
+
+    private string[] Received()
+    {
+        var file = Path.Combine(dir, "args.txt");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(file) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        return File.Exists(file) ? File.ReadAllLines(file) : [];
+    }
+
+    [Theory]
+    [InlineData("https://example.com/h5/html/policy.html?region=en")]
+    [InlineData("http://127.0.0.1:5080/a b;$(touch x)")]
+    public void Web_addresses_reach_the_handler_as_one_argument(string url)
+    {
+        var browser = new DesktopBrowser(new SystemOpener(RecordingHandler()));
+
+        Assert.True(browser.OpenUrl(url));
+
+        var args = Received();
+        Assert.Equal([new Uri(url).AbsoluteUri], args);
+        Assert.False(File.Exists(Path.Combine(dir, "x")));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("--help")]
+    [InlineData("")]
+    [InlineData("example.com")]
+    public void Other_addresses_are_refused_without_starting_anything(string url)
+    {
+        var browser = new DesktopBrowser(new SystemOpener(RecordingHandler()));
+
+        Assert.False(browser.OpenUrl(url));
+        Thread.Sleep(50);
+        Assert.False(File.Exists(Path.Combine(dir, "args.txt")));
+    }
+
+    [Fact]
+    public void A_missing_handler_program_reports_false() =>
+        Assert.False(new DesktopBrowser(new SystemOpener(Path.Combine(dir, "none"))).OpenUrl("https://example.com"));
+}
