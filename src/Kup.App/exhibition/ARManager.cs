@@ -13,9 +13,6 @@ namespace Kup.App.Exhibition;
 /// </summary>
 public sealed partial class ARManager : MonoBase, IARBussiness
 {
-    private const float PLANE_DETECT_DELAY = 0.5f;
-    private const float PLANE_DETECT_INTERVAL = 0.03f;
-
     /// <summary>Whether the last detection ray hit a plane.</summary>
     public bool IsRaycastPlane;
 
@@ -57,6 +54,8 @@ public sealed partial class ARManager : MonoBase, IARBussiness
     private readonly List<ArRaycastHit> mRaycastList = [];
     private readonly List<string> mDroppedList = [];
     private readonly Dictionary<string, Transform> mHotfixDict = new(StringComparer.Ordinal);
+    private const float PLANE_DETECT_DELAY = 0.5f;
+    private const float PLANE_DETECT_INTERVAL = 0.03f;
 
     /// <summary>
     /// Aims the detection ray at the centre of the screen as it is now; the aim stays there even if the

@@ -26,6 +26,8 @@ public sealed class NetErrorPage : UIBase
     protected override void OnStart()
     {
         base.OnStart();
+        // The notice's one button is the retry, also when the template leaves the field unset.
+        btnRefresh ??= GetComponentInChildren<Button>(includeInactive: true);
         btnRefresh?.OnClick.AddListener(OnRefreshClickded);
     }
 

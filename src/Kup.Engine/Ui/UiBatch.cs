@@ -79,24 +79,45 @@ internal sealed class UiBatch
             end -= (end - start) % 3;
             if (end <= start) break;
             var (id, flip) = Native(texture);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin(DrawMode.Triangles);
-            // Begin starts a new draw with the default texture when the mode changes, so bind after it.
+            // raylib's batch only keeps the texture across a change of primitive mode when it is set again after
+            // the begin; quads keep us in the mode its shapes use. Triangles go out as quads with a repeated corner.
             Rlgl.SetTexture(id);
-            for (var i = start; i < end; i++)
+            Rlgl.CheckRenderBatchLimit((end - start) * 4 / 3);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(id);
+            var i = start;
+            while (i < end)
             {
-                var v = vertices[indices[i]];
-                var p = Vector3.Transform(v.Position, m);
-                var c = v.Color;
-                if (tinted) Rlgl.Color4ub(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A * alpha));
-                else Rlgl.Color4ub(c.R, c.G, c.B, alpha >= 1f ? c.A : Mul(c.A, alpha));
-                Rlgl.TexCoord2f(v.Uv.X, flip ? v.Uv.Y : 1f - v.Uv.Y);
-                Rlgl.Vertex2f(p.X * scale, screenH - (p.Y * scale));
+                var a = indices[i];
+                if (i + 5 < end && indices[i + 1] == a + 1 && indices[i + 2] == a + 2 && indices[i + 3] == a + 2 && indices[i + 4] == a + 3 && indices[i + 5] == a)
+                {
+                    Emit(vertices[a], m, scale, screenH, alpha, tint, tinted, flip);
+                    Emit(vertices[a + 1], m, scale, screenH, alpha, tint, tinted, flip);
+                    Emit(vertices[a + 2], m, scale, screenH, alpha, tint, tinted, flip);
+                    Emit(vertices[a + 3], m, scale, screenH, alpha, tint, tinted, flip);
+                    i += 6;
+                    continue;
+                }
+                Emit(vertices[a], m, scale, screenH, alpha, tint, tinted, flip);
+                Emit(vertices[indices[i + 1]], m, scale, screenH, alpha, tint, tinted, flip);
+                Emit(vertices[indices[i + 2]], m, scale, screenH, alpha, tint, tinted, flip);
+                Emit(vertices[indices[i + 2]], m, scale, screenH, alpha, tint, tinted, flip);
+                i += 3;
             }
             Rlgl.End();
             start = end;
         }
         Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in UiVertex v, in Matrix4x4 m, float scale, float screenH, float alpha, Color tint, bool tinted, bool flip)
+    {
+        var p = Vector3.Transform(v.Position, m);
+        var c = v.Color;
+        if (tinted) Rlgl.Color4ub(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A * alpha));
+        else Rlgl.Color4ub(c.R, c.G, c.B, alpha >= 1f ? c.A : Mul(c.A, alpha));
+        Rlgl.TexCoord2f(v.Uv.X, flip ? v.Uv.Y : 1f - v.Uv.Y);
+        Rlgl.Vertex2f(p.X * scale, screenH - (p.Y * scale));
     }
 
     private static byte Mul(byte channel, float factor) => (byte)Math.Clamp(MathF.Round(channel * factor), 0f, 255f);

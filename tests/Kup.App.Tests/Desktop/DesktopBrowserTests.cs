@@ -1,7 +1,9 @@
+using System.Runtime.Versioning;
 using Kup.Desktop.Platform;
 
 namespace Kup.App.Tests.Desktop;
 
+[SupportedOSPlatform("linux")]
 public sealed class DesktopBrowserTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("kup-browser-").FullName;

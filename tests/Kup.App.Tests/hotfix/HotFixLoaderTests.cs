@@ -48,6 +48,32 @@ public sealed class HotFixLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Script_components_run_routines_and_async_methods_on_the_main_thread()
+    {
+        var key = Load("S7", """
+            public void OnLoad(string key) {
+                var host = new SceneObject("script host");
+                host.AddComponent<Walker>();
+            }
+            }
+            public class Walker : Component {
+                protected override void OnStart() { StartRoutine(Steps()); Later(); }
+                private System.Collections.IEnumerator Steps() {
+                    Entry.Calls.Add("routine 1");
+                    yield return new WaitForSeconds(0.1f);
+                    Entry.Calls.Add("routine 2");
+                }
+                private async void Later() {
+                    var thread = System.Environment.CurrentManagedThreadId;
+                    await Wait.Seconds(0.2f);
+                    Entry.Calls.Add(thread == System.Environment.CurrentManagedThreadId ? "async on main" : "async elsewhere");
+                }
+            """);
+        loop.Pump(0.4, 0.05f);
+        Assert.Equal(["routine 1", "routine 2", "async on main"], Calls(key));
+    }
+
+    [Fact]
     public void Without_OnLoad_nothing_is_called()
     {
         var key = Load("S2", """public void InitMonoScripts() { Calls.Add("init"); }""");

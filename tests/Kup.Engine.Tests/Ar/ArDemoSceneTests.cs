@@ -25,5 +25,9 @@ public sealed class ArDemoSceneTests(GlWindow window)
         });
         Png.Save(image, "ar-demo-room.png");
         Assert.InRange(point.X, 260, 280);
+        var seat = image.GetPixel(270, (int)point.Y - 150);
+        Assert.True(seat.B > seat.R + 0.2f, $"the blue seat should be at the screen centre, found {seat}");
+        var sky = image.GetPixel(150, 60);
+        Assert.True(sky.B > 0.8f, $"the window shows the sky, found {sky}");
     }
 }

@@ -56,7 +56,7 @@ public sealed class ArTrackingTests
     [InlineData(ArAvailability.Unsupported, ArAvailability.Unsupported)]
     [InlineData(ArAvailability.NeedsInstall, ArAvailability.NeedsInstall)]
     [InlineData(ArAvailability.Checking, ArAvailability.Unsupported)]
-    public async Task Availability_query_answers_the_configured_outcome(ArAvailability outcome, ArAvailability expected)
+    public void Availability_query_answers_the_configured_outcome(ArAvailability outcome, ArAvailability expected)
     {
         var loop = new GameLoop();
         ArSession.ResetAvailability();
@@ -71,9 +71,8 @@ public sealed class ArTrackingTests
                 loop.Step(0.02f);
             }
             Assert.True(task.IsCompletedSuccessfully);
-            Assert.Equal(expected, await task);
+            Assert.Equal(expected, ArSession.Availability);
             if (expected != ArAvailability.NeedsInstall) return;
-            await Task.Yield();
             var install = ArSession.RequestInstallAsync();
             Assert.Equal(ArAvailability.Installing, ArSession.Availability);
             for (var i = 0; i < 20 && !install.IsCompleted; i++)
@@ -82,7 +81,7 @@ public sealed class ArTrackingTests
                 loop.Step(0.02f);
             }
             Assert.True(install.IsCompletedSuccessfully);
-            Assert.Equal(ArAvailability.NeedsInstall, await install);
+            Assert.Equal(ArAvailability.NeedsInstall, ArSession.Availability);
         }
         finally
         {

@@ -110,15 +110,19 @@ public sealed class TimersTests
     }
 
     [Fact]
-    public async Task Awaits_in_components_resume_on_the_main_thread_inside_the_loop()
+    public void Awaits_in_components_resume_on_the_main_thread_inside_the_loop()
     {
         var loop = new GameLoop();
         var mainThread = Environment.CurrentManagedThreadId;
         var threads = new List<int>();
         var frames = new List<long>();
         var task = Run();
-        for (var i = 0; i < 20 && !task.IsCompleted; i++) loop.Step(Dt);
-        await task;
+        for (var i = 0; i < 20 && !task.IsCompleted; i++)
+        {
+            loop.Step(Dt);
+            Thread.Sleep(task.IsCompleted || threads.Count > 0 ? 0 : 10);
+        }
+        Assert.True(task.IsCompletedSuccessfully);
         Assert.All(threads, t => Assert.Equal(mainThread, t));
         Assert.Equal(3, threads.Count);
         Assert.True(frames[1] > frames[0]);

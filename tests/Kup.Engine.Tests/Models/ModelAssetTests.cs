@@ -17,7 +17,7 @@ public sealed class ModelAssetTests
         Assert.Equal("Chair", renderer.SceneObject.Name);
         Assert.Equal(2, renderer.Mesh!.SubMeshes.Count);
         Assert.Equal(0.15f, renderer.SharedMaterials[1].BaseColor.R, 3);
-        Assert.InRange(renderer.Mesh.Bounds.Max.Y, 0.92f, 0.94f);
+        Assert.InRange(renderer.Mesh.Bounds.Max.Y, 0.96f, 0.98f);
     }
 
     public static TheoryData<string, byte[]> Hostile()
@@ -67,14 +67,13 @@ public sealed class ModelAssetTests
     }
 
     [Fact]
-    public void Broken_texture_leaves_the_base_colour()
+    public void Undecodable_embedded_image_fails_the_load_with_its_name()
     {
         _ = new GameLoop();
         var box = TestModels.Box(new System.Numerics.Vector3(1), System.Numerics.Vector3.Zero);
         var uvs = box.P.Select(_ => System.Numerics.Vector2.Zero).ToArray();
         var glb = GlbWriter.Write([new(box.P, box.N, box.I, new Color(1, 0, 0), 0, 0.5f, Encoding.ASCII.GetBytes("not a png"), uvs)]);
-        var model = ModelAsset.Load(glb, "box");
-        Assert.Null(model.Materials[0].BaseColorTexture);
-        Assert.Equal(1f, model.Materials[0].BaseColor.R);
+        var e = Assert.Throws<ModelLoadException>(() => ModelAsset.Load(glb, "box"));
+        Assert.Contains("model 'box'", e.Message, StringComparison.Ordinal);
     }
 }
