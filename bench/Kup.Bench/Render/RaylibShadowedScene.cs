@@ -54,10 +54,12 @@ internal sealed unsafe class RaylibShadowedScene : IDisposable
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
         Rlgl.DisableBackfaceCulling();
-        var vaseDepth = vase;
-        vaseDepth.Materials[0].Shader = depth;
-        Rl.DrawModel(vaseDepth, Vector3.Zero, 1f, Raylib_cs.Color.White);
-        vaseDepth.Materials[0].Shader = lit;
+        // The depth pass must not sample the texture it writes.
+        vase.Materials[0].Shader = depth;
+        vase.Materials[0].Maps[1].Texture = default;
+        Rl.DrawModel(vase, Vector3.Zero, 1f, Raylib_cs.Color.White);
+        vase.Materials[0].Shader = lit;
+        vase.Materials[0].Maps[1].Texture = shadow.Depth;
         Rl.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rl.EndTextureMode();

@@ -29,7 +29,18 @@ public sealed class CatalogToggleItem : UIBase
     public int CatalogIdx => mcatalogIdx;
     public bool IsSelected => isSelected;
 
-    protected override void OnCreated() => toggle?.OnValueChanged.AddListener(SetToggleStyle);
+    private Toggle? mbound;
+
+    protected override void OnCreated() => BindToggle();
+
+    /// <summary>The toggle's change event drives the style; bound once, whenever the toggle is first known.</summary>
+    private void BindToggle()
+    {
+        if (toggle is null || ReferenceEquals(mbound, toggle)) return;
+        mbound?.OnValueChanged.RemoveListener(SetToggleStyle);
+        toggle.OnValueChanged.AddListener(SetToggleStyle);
+        mbound = toggle;
+    }
 
     public override void Execute(MsgEventArgs _args)
     {
@@ -38,6 +49,7 @@ public sealed class CatalogToggleItem : UIBase
 
     public void SetToggleGroup(ToggleGroup _tg)
     {
+        BindToggle();
         if (toggle is not null) toggle.Group = _tg;
     }
 
@@ -50,6 +62,7 @@ public sealed class CatalogToggleItem : UIBase
 
     public void SelectToggle(bool _flag)
     {
+        BindToggle();
         if (toggle is null) return;
         if (toggle.IsOn) SetToggleStyle(true);
         else toggle.IsOn = _flag;

@@ -57,8 +57,8 @@ public sealed partial class ModelAsset
         if (triangles > ModelBudget.WarnTriangles)
             Log.Warning($"model '{name}': {triangles} triangles exceed the budget of {ModelBudget.WarnTriangles}");
 
-        var textures = new Dictionary<int, Texture>();
-        var materials = root.LogicalMaterials.Select(m => ConvertMaterial(m, name, textures)).ToArray();
+        var decodes = StartTextureDecodes(root, name);
+        var materials = root.LogicalMaterials.Select(ConvertMaterial).ToArray();
         var fallback = new Material { Name = "Default", BaseColor = new Color(0.8f, 0.8f, 0.8f) };
         var meshes = new Dictionary<int, (Mesh Mesh, Material[] Materials)>();
         foreach (var m in root.LogicalMeshes) meshes[m.LogicalIndex] = ConvertMesh(m, name, materials, fallback);
@@ -66,7 +66,8 @@ public sealed partial class ModelAsset
         var scene = root.DefaultScene ?? (root.LogicalScenes.Count > 0 ? root.LogicalScenes[0] : null);
         var rootNodes = scene?.VisualChildren ?? root.LogicalNodes.Where(n => n.VisualParent is null);
         var tree = rootNodes.Select(n => ConvertNode(n, meshes, name, 0)).ToList();
-        return new ModelAsset(name, tree, [.. meshes.Values.Select(v => v.Mesh)], materials, [.. textures.Values]);
+        var textures = AttachTextures(root, materials, decodes, name);
+        return new ModelAsset(name, tree, [.. meshes.Values.Select(v => v.Mesh)], materials, textures);
     }
 
     private static ModelNode ConvertNode(G.Node node, Dictionary<int, (Mesh Mesh, Material[] Materials)> meshes, string name, int depth)
@@ -81,13 +82,8 @@ public sealed partial class ModelAsset
 
     private static (Mesh, Material[]) ConvertMesh(G.Mesh source, string name, Material[] materials, Material fallback)
     {
-        var pos = new List<Vector3>();
-        var nor = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var idx = new List<int>();
-        var subs = new List<SubMesh>();
-        var mats = new List<Material>();
-        var hasAllNormals = true;
+        var primitives = new List<(G.MeshPrimitive P, G.Accessor Positions, int IndexCount)>();
+        long vertexTotal = 0, indexTotal = 0;
         foreach (var p in source.Primitives)
         {
             if (p.DrawPrimitiveType != G.PrimitiveType.TRIANGLES)
@@ -95,59 +91,62 @@ public sealed partial class ModelAsset
                 Log.Warning($"model '{name}': mesh '{source.Name}' has a {p.DrawPrimitiveType} primitive, which is skipped");
                 continue;
             }
-            var positions = p.GetVertexAccessor("POSITION")?.AsVector3Array() ?? throw GlbContainer.Fail(name, $"mesh '{source.Name}' has a primitive without positions");
-            var normals = p.GetVertexAccessor("NORMAL")?.AsVector3Array();
-            var uvs = p.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array();
-            var first = pos.Count;
+            var positions = p.GetVertexAccessor("POSITION") ?? throw GlbContainer.Fail(name, $"mesh '{source.Name}' has a primitive without positions");
+            var indexCount = (p.IndexAccessor?.Count ?? positions.Count) / 3 * 3;
+            primitives.Add((p, positions, indexCount));
+            vertexTotal += positions.Count;
+            indexTotal += indexCount;
+        }
+
+        var pos = new Vector3[vertexTotal];
+        var nor = new Vector3[vertexTotal];
+        var uv = new Vector2[vertexTotal];
+        var idx = new int[indexTotal];
+        var subs = new List<SubMesh>();
+        var mats = new List<Material>();
+        var hasAllNormals = true;
+        int first = 0, start = 0;
+        foreach (var (p, positions, indexCount) in primitives)
+        {
             var count = positions.Count;
-            for (var i = 0; i < count; i++)
+            GltfAccessors.CopyVector3(positions, pos.AsSpan(first, count));
+            if (p.GetVertexAccessor("NORMAL") is { } normals) GltfAccessors.CopyVector3(normals, nor.AsSpan(first, Math.Min(count, normals.Count)));
+            hasAllNormals &= p.GetVertexAccessor("NORMAL")?.Count == count;
+            if (p.GetVertexAccessor("TEXCOORD_0") is { } uvs) GltfAccessors.CopyVector2(uvs, uv.AsSpan(first, Math.Min(count, uvs.Count)));
+            var target = idx.AsSpan(start, indexCount);
+            if (p.IndexAccessor is { } indices)
             {
-                pos.Add(positions[i]);
-                nor.Add(normals is not null && i < normals.Count ? normals[i] : Vector3.Zero);
-                uv.Add(uvs is not null && i < uvs.Count ? uvs[i] : Vector2.Zero);
-            }
-            hasAllNormals &= normals is not null && normals.Count == count;
-            var start = idx.Count;
-            if (p.IndexAccessor is null)
-            {
-                for (var i = 0; i + 2 < count; i += 3) idx.AddRange([first + i, first + i + 1, first + i + 2]);
+                var max = GltfAccessors.CopyIndices(indices, target, first);
+                if (max >= count) throw GlbContainer.Fail(name, $"mesh '{source.Name}': index {max} is out of range for {count} vertices");
             }
             else
             {
-                var indices = p.GetIndices();
-                for (var i = 0; i + 2 < indices.Count; i += 3)
-                    for (var k = 0; k < 3; k++)
-                    {
-                        var v = indices[i + k];
-                        if (v >= count) throw GlbContainer.Fail(name, $"mesh '{source.Name}': index {v} is out of range for {count} vertices");
-                        idx.Add(first + (int)v);
-                    }
+                for (var i = 0; i < indexCount; i++) target[i] = first + i;
             }
-            subs.Add(new SubMesh(start, idx.Count - start));
+            subs.Add(new SubMesh(start, indexCount));
             mats.Add(p.Material is { } m ? materials[m.LogicalIndex] : fallback);
+            first += count;
+            start += indexCount;
         }
+        // Indices before vertices: each setter refreshes the bounds, which should walk the vertices once.
         var mesh = new Mesh(string.IsNullOrEmpty(source.Name) ? $"Mesh{source.LogicalIndex}" : source.Name)
         {
-            Vertices = [.. pos],
-            Normals = [.. nor],
-            Uvs = [.. uv],
-            Indices = [.. idx],
+            Indices = idx,
+            Vertices = pos,
+            Normals = nor,
+            Uvs = uv,
         };
         mesh.SubMeshes = subs;
         if (!hasAllNormals) mesh.RecalculateNormals();
         return (mesh, mats.Count > 0 ? [.. mats] : [fallback]);
     }
 
-    private static Material ConvertMaterial(G.Material source, string name, Dictionary<int, Texture> textures)
+    private static Material ConvertMaterial(G.Material source)
     {
         var material = new Material { Name = string.IsNullOrEmpty(source.Name) ? $"Material{source.LogicalIndex}" : source.Name, DoubleSided = source.DoubleSided };
-        if (source.FindChannel("BaseColor") is { } baseColor)
-        {
-            if (baseColor.Parameters.Select(x => x.Value).OfType<Vector4>().FirstOrDefault() is var c && baseColor.Parameters.Count > 0)
-                material.BaseColor = new Color(c.X, c.Y, c.Z, c.W);
-            if (baseColor.Texture?.PrimaryImage is { } image)
-                material.BaseColorTexture = DecodeTexture(image, name, textures);
-        }
+        if (source.FindChannel("BaseColor") is { } baseColor
+            && baseColor.Parameters.Select(x => x.Value).OfType<Vector4>().FirstOrDefault() is var c && baseColor.Parameters.Count > 0)
+            material.BaseColor = new Color(c.X, c.Y, c.Z, c.W);
         if (source.FindChannel("MetallicRoughness") is { } mr)
         {
             material.Metallic = Math.Clamp(Factor(mr, "MetallicFactor", 1f), 0f, 1f);
@@ -160,25 +159,50 @@ public sealed partial class ModelAsset
     private static float Factor(G.MaterialChannel channel, string parameter, float fallback) =>
         channel.Parameters.FirstOrDefault(p => p.Name == parameter)?.Value is float f ? f : fallback;
 
-    private static Texture? DecodeTexture(G.Image image, string name, Dictionary<int, Texture> textures)
+    private static G.Image? BaseColorImage(G.Material material) => material.FindChannel("BaseColor")?.Texture?.PrimaryImage;
+
+    /// <summary>
+    /// Decodes the base-colour pictures on the thread pool while the meshes are converted: decoding is the
+    /// slowest step of a textured model and needs nothing but the image bytes.
+    /// </summary>
+    private static Dictionary<int, Task<Texture>> StartTextureDecodes(G.ModelRoot root, string name)
     {
-        if (textures.TryGetValue(image.LogicalIndex, out var known)) return known;
-        var content = image.Content;
-        if (content.IsEmpty) return null;
-        try
+        var decodes = new Dictionary<int, Task<Texture>>();
+        foreach (var material in root.LogicalMaterials)
         {
-            var t = Texture.Decode(content.Content.Span, $"{name}/{image.Name ?? image.LogicalIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)}", ModelBudget.MaxTextureSide);
-            if (t.Width > ModelBudget.WarnTextureSide || t.Height > ModelBudget.WarnTextureSide)
-                Log.Warning($"model '{name}': texture {t.Width} x {t.Height} exceeds the budget of {ModelBudget.WarnTextureSide} x {ModelBudget.WarnTextureSide}");
-            t.Wrap = TextureWrap.Repeat;
-            textures[image.LogicalIndex] = t;
-            return t;
+            if (BaseColorImage(material) is not { } image || decodes.ContainsKey(image.LogicalIndex)) continue;
+            var content = image.Content;
+            if (content.IsEmpty) continue;
+            var bytes = content.Content;
+            var label = $"{name}/{image.Name ?? image.LogicalIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+            decodes[image.LogicalIndex] = Task.Run(() => Texture.Decode(bytes.Span, label, ModelBudget.MaxTextureSide));
         }
-        catch (ImageDecodeException e)
+        return decodes;
+    }
+
+    private static Texture[] AttachTextures(G.ModelRoot root, Material[] materials, Dictionary<int, Task<Texture>> decodes, string name)
+    {
+        var textures = new Dictionary<int, Texture?>();
+        foreach (var (index, decode) in decodes)
         {
-            // A broken picture should not lose the model: the surface shows its base colour.
-            Log.Warning($"model '{name}': texture {image.LogicalIndex} is not usable ({e.Message}); base colour only");
-            return null;
+            try
+            {
+                var t = decode.GetAwaiter().GetResult();
+                if (t.Width > ModelBudget.WarnTextureSide || t.Height > ModelBudget.WarnTextureSide)
+                    Log.Warning($"model '{name}': texture {t.Width} x {t.Height} exceeds the budget of {ModelBudget.WarnTextureSide} x {ModelBudget.WarnTextureSide}");
+                t.Wrap = TextureWrap.Repeat;
+                textures[index] = t;
+            }
+            catch (ImageDecodeException e)
+            {
+                // A broken picture should not lose the model: the surface shows its base colour.
+                Log.Warning($"model '{name}': texture {index} is not usable ({e.Message}); base colour only");
+                textures[index] = null;
+            }
         }
+        foreach (var source in root.LogicalMaterials)
+            if (BaseColorImage(source) is { } image && textures.GetValueOrDefault(image.LogicalIndex) is { } t)
+                materials[source.LogicalIndex].BaseColorTexture = t;
+        return [.. textures.Values.OfType<Texture>()];
     }
 }

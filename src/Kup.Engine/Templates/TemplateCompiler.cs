@@ -35,7 +35,9 @@ internal sealed partial class TemplateCompiler
             if (root.ValueKind != JsonValueKind.Object) throw new TemplateException(source, "the template must be one JSON object");
             var elements = new List<JsonElement>();
             compiler.AddNode(root, -1, elements);
-            for (var i = 0; i < elements.Count; i++) compiler.ReadComponents(i, elements[i]);
+            for (var i = 0; i < elements.Count; i++) compiler.ReadComponentTypes(i, elements[i]);
+            // Fields come after every component of the tree is known, so references can be checked.
+            for (var i = 0; i < elements.Count; i++) compiler.ReadFields(i, elements[i]);
         }
         await compiler.LoadAssetsAsync(assetSource, ct).ConfigureAwait(false);
         return ([.. compiler.nodes], [.. compiler.assets.Select(a => a.Resolved!).Distinct()]);
@@ -98,7 +100,7 @@ internal sealed partial class TemplateCompiler
         throw Error(node, $"layer {e.GetRawText()} is neither a layer name nor 0…31");
     }
 
-    private void ReadComponents(int index, JsonElement e)
+    private void ReadComponentTypes(int index, JsonElement e)
     {
         var node = nodes[index];
         if (!e.TryGetProperty("components", out var list)) return;
@@ -113,7 +115,12 @@ internal sealed partial class TemplateCompiler
             if (c.TryGetProperty("enabled", out var enabled)) component.Enabled = (bool)Convert(enabled, typeof(bool), node, "enabled");
             node.Components.Add(component);
         }
-        // Fields come after every component of the tree is known, so references can be checked.
+    }
+
+    private void ReadFields(int index, JsonElement e)
+    {
+        var node = nodes[index];
+        if (!e.TryGetProperty("components", out var list)) return;
         var k = 0;
         foreach (var c in list.EnumerateArray())
         {

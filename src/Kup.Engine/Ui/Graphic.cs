@@ -100,6 +100,23 @@ public abstract partial class Graphic : Component
         vh.AddRect(r.Min, r.Max, Vector2.Zero, Vector2.One, color);
     }
 
+    /// <summary>
+    /// The rectangle with its corners moved to whole screen pixels (in local units), so that edges land sharply;
+    /// the plain rectangle outside a canvas.
+    /// </summary>
+    public Rect GetPixelAdjustedRect()
+    {
+        var rt = RectTransform;
+        var r = rt.Rect;
+        if (rt.Canvas is null) return r;
+        var a = Snap(rt.LocalToScreenPoint(r.Min));
+        var b = Snap(rt.LocalToScreenPoint(r.Max));
+        if (!rt.ScreenPointToLocal(a, out var min) || !rt.ScreenPointToLocal(b, out var max)) return r;
+        return Rect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
+    }
+
+    private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+
     /// <summary>Whether a point in local units hits this graphic; the default is its rectangle.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => RectTransform.Rect.Contains(localPoint);
 

@@ -118,12 +118,16 @@ public sealed partial class RectTransform : Component, IScreenTarget
             // A parent without a rectangle may get one later (a canvas added after its children), so misses are not cached.
             if (parent != cachedParentTransform || cachedParent is null || cachedParent.IsDestroyed)
             {
+                if (parent != cachedParentTransform) PreviousParentRect = cachedParent;
                 cachedParentTransform = parent;
                 cachedParent = parent?.SceneObject.GetComponent<RectTransform>();
             }
             return cachedParent;
         }
     }
+
+    /// <summary>The parent rectangle before the last move to another parent (its layout may need redoing).</summary>
+    internal RectTransform? PreviousParentRect { get; private set; }
 
     /// <summary>The canvas this rectangle is drawn by, or null outside any canvas.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Kup.Engine.Ui;
 
 /// <summary>
-/// Draws collected graphics as textured triangles through raylib's batch: vertices go to screen pixels on
-/// the CPU, untextured meshes use raylib's white 1×1 texture, and a change of clip flushes the batch and sets
-/// the scissor rectangle.
+/// Draws collected graphics through raylib's batch as textured quads (a triangle is a quad with a repeated
+/// corner): vertices go to screen pixels on the CPU, untextured meshes use raylib's white 1×1 texture, and a
+/// change of clip flushes the batch and sets the scissor rectangle.
 /// </summary>
 internal sealed class UiBatch
 {

@@ -24,6 +24,7 @@ internal sealed partial class UiSystem
     {
         this.world = world;
         Events = new EventSystem(this);
+        world.HierarchyChanged += OnHierarchyChanged;
     }
 
     public EventSystem Events { get; }
@@ -80,6 +81,16 @@ internal sealed partial class UiSystem
         if (!Raylib.IsWindowReady()) return;
         RunLayout();
         batch.Draw(Collect());
+    }
+
+    // A child moved into, out of or within a layout group changes that group's layout.
+    private void OnHierarchyChanged(Transform t)
+    {
+        var rt = t.SceneObject.GetComponent<RectTransform>();
+        if (rt is null || rt.IsDestroyed) return;
+        var parent = rt.ParentRect;
+        if (rt.PreviousParentRect is { IsDestroyed: false } old && old != parent) MarkLayoutDirty(old);
+        if (t.SceneObject.ActiveInHierarchy) MarkLayoutDirty(rt);
     }
 
     private void ProcessPointers()

@@ -100,4 +100,17 @@ public sealed class ResourcesLoaderTests
         Assert.Null(root.Transform.Parent);
         Assert.Equal(new Vector3(0, 1, 0), root.Transform.Position);
     }
+
+    [Fact]
+    public void A_page_under_the_canvas_keeps_its_anchors_and_fills_the_screen()
+    {
+        using var app = new AppFixture();
+        app.WriteResource("UI/Pages/P.template.json", Templates.Page("P"));
+
+        var page = app.Await(ResourcesLoader.InstantiateGoAsync("UI/Pages/P", app.Canvas.Transform, true));
+        var rect = page.GetComponent<Engine.Ui.RectTransform>()!;
+
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+        Assert.Equal(app.Canvas.GetComponent<Engine.Ui.Canvas>()!.Size, rect.Size);
+    }
 }

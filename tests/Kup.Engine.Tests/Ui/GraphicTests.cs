@@ -19,6 +19,18 @@ public sealed class GraphicTests : UiTestKit
         }
     }
 
+    private sealed class Shift : MeshModifier
+    {
+        public override void ModifyMesh(VertexHelper mesh)
+        {
+            for (var i = 0; i < mesh.CurrentVertCount; i++)
+            {
+                var v = mesh.GetVertex(i);
+                mesh.SetVertex(i, v with { Position = v.Position + new Vector3(0, 5, 0) });
+            }
+        }
+    }
+
     private sealed class Triangle : Graphic
     {
         protected override void OnPopulateMesh(VertexHelper vh)
@@ -54,6 +66,36 @@ public sealed class GraphicTests : UiTestKit
         image.UpdateMeshIfNeeded();
         Assert.Equal(2, first.Calls.Count);
         Assert.Single(second.Calls);
+    }
+
+    [Fact]
+    public void Adding_enabling_and_disabling_a_modifier_rebuilds_the_mesh()
+    {
+        var rt = Box("Img", Vector2.Zero, new Vector2(100, 50));
+        var image = With<Image>(rt);
+        image.UpdateMeshIfNeeded();
+        var shift = With<Shift>(rt);
+        image.UpdateMeshIfNeeded();
+        Assert.Equal(5f, image.Mesh.GetVertex(0).Position.Y);
+        shift.Enabled = false;
+        image.UpdateMeshIfNeeded();
+        Assert.Equal(0f, image.Mesh.GetVertex(0).Position.Y);
+    }
+
+    [Fact]
+    public void Pixel_adjusted_rect_lands_on_whole_screen_pixels()
+    {
+        Canvas.ScreenSize = new Vector2(540, 1170);
+        var rt = Box("Img", new Vector2(10.3f, 20.6f), new Vector2(100.2f, 50.1f));
+        var image = With<Image>(rt);
+        var r = image.GetPixelAdjustedRect();
+        foreach (var corner in new[] { r.Min, r.Max })
+        {
+            var screen = rt.LocalToScreenPoint(corner);
+            Assert.Equal(MathF.Round(screen.X), screen.X, 3);
+            Assert.Equal(MathF.Round(screen.Y), screen.Y, 3);
+        }
+        Assert.InRange(r.Width, 100.2f - (750f / 540f), 100.2f + (750f / 540f));
     }
 
     [Fact]

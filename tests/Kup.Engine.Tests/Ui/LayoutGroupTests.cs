@@ -185,4 +185,29 @@ public sealed class LayoutGroupTests : UiTestKit
         Assert.Equal(500, item.Size.X, 3);
         Assert.NotNull(group);
     }
+
+    [Fact]
+    public void Moving_children_between_and_within_groups_lays_both_groups_out_again()
+    {
+        var left = Box("Left", Vector2.Zero, new Vector2(300, 600));
+        var leftGroup = With<VerticalLayoutGroup>(left);
+        leftGroup.ChildForceExpandHeight = false;
+        var right = Box("Right", new Vector2(400, 0), new Vector2(300, 600));
+        With<VerticalLayoutGroup>(right).ChildForceExpandHeight = false;
+        var a = Child(left, "A", 100, 100);
+        var b = Child(left, "B", 100, 100);
+        Step();
+        Assert.Equal(400, Corners(b)[0].Y, 3);
+
+        b.Transform.SetAsFirstSibling();
+        Step();
+        Assert.Equal(500, Corners(b)[0].Y, 3);
+        Assert.Equal(400, Corners(a)[0].Y, 3);
+
+        b.Transform.SetParent(right.Transform, keepWorldPose: false);
+        Step();
+        Assert.Equal(500, Corners(a)[0].Y, 3);
+        Assert.Equal(400, Corners(b)[0].X, 3);
+        Assert.Equal(100, leftGroup.PreferredHeight, 3);
+    }
 }
