@@ -1,4 +1,4 @@
-using Kup.Engine;
+using Kup.Desktop.Settings;
 
-// The desktop executable: the engine's host runs the window, the command-line flags and scripted runs.
-return HostSession.Run(args);
+// The desktop executable: settings, the embedded catalogue server, the platform services and the app's scene.
+return DesktopApp.Run(args);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kup.App.Data;
+using Kup.App.Exhibition;
 using Kup.App.Frame;
 using Kup.App.Hotfix;
 using Kup.App.Platform;
@@ -22,6 +23,9 @@ public static class DesktopApp
     /// <summary>Runs the app; returns the process exit code (2 for unusable settings).</summary>
     public static int Run(string[] _args)
     {
+        // A scene folder given on the command line (demos, engine tests) runs alone, without the app.
+        if (_args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal))) return HostSession.Run(_args);
+
         DesktopSettings settings;
         try
         {
@@ -129,13 +133,18 @@ public static class DesktopApp
         EncryptUtils.Configure(_settings.Cipher);
         BundlesLoader.Configure(new BundleSourceSettings { TrustedPublishers = _settings.PublisherKeys, Registry = _session.Registry });
         ResourcesLoader.Store = _session.Resources;
-        SimulatedAr = _settings.Ar;
+
+        ArSession.SimulatedOutcome = _settings.Ar switch
+        {
+            SimulatedArAvailability.Unsupported => ArAvailability.Unsupported,
+            SimulatedArAvailability.NeedsInstall => ArAvailability.NeedsInstall,
+            _ => ArAvailability.Supported,
+        };
 
         AppScene.CreateCanvas(new Vector2(_width, _height));
+        // The environment looks the AR manager up when the entry builds it, so the AR scene comes first.
+        ARScene.Create();
         AppScene.CreateEntry();
         return server;
     }
-
-    /// <summary>What the simulated AR service is to report, from the settings.</summary>
-    public static SimulatedArAvailability SimulatedAr { get; private set; } = SimulatedArAvailability.Supported;
 }

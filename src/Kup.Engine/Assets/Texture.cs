@@ -46,6 +46,9 @@ public partial class Texture : Asset, ITexture
         set { if (wrap != value) { wrap = value; ApplySampling(); } }
     }
 
+    /// <summary>Builds mipmaps on upload, for textures seen at a distance or at grazing angles (tiled floors). Set before first use.</summary>
+    public bool GenerateMipmaps { get; set; }
+
     public void SetPixels(byte[] rgba) => SetPixels(Width, Height, rgba);
 
     public void SetPixels(int width, int height, byte[] rgba)
@@ -108,6 +111,7 @@ public partial class Texture : Asset, ITexture
             gpu = Rl.Raylib.LoadTextureFromImage(image);
         }
         uploaded = gpu.Id != 0;
+        if (uploaded && GenerateMipmaps) Rl.Raylib.GenTextureMipmaps(ref gpu);
         uploadedVersion = Version;
         uploadedContext = GpuContext.Generation;
         ApplySampling();
@@ -116,13 +120,19 @@ public partial class Texture : Asset, ITexture
     private unsafe void Refresh()
     {
         fixed (byte* data = pixels) Rl.Raylib.UpdateTexture(gpu, data);
+        if (GenerateMipmaps) Rl.Raylib.GenTextureMipmaps(ref gpu);
         uploadedVersion = Version;
     }
 
     private void ApplySampling()
     {
         if (!uploaded || !Graphics.IsAvailable) return;
-        Rl.Raylib.SetTextureFilter(gpu, filter == TextureFilter.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        Rl.Raylib.SetTextureFilter(gpu, filter switch
+        {
+            TextureFilter.Point => Rl.TextureFilter.Point,
+            TextureFilter.Trilinear => Rl.TextureFilter.Trilinear,
+            _ => Rl.TextureFilter.Bilinear,
+        });
         Rl.Raylib.SetTextureWrap(gpu, wrap == TextureWrap.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
     }
 

@@ -5,4 +5,7 @@ public enum TextureFilter
 {
     Point,
     Bilinear,
+
+    /// <summary>Bilinear between mipmap levels; used with <see cref="Texture.GenerateMipmaps"/>.</summary>
+    Trilinear,
 }

@@ -135,6 +135,7 @@ public sealed class GameHost
     {
         try { Closing?.Invoke(); }
         catch (Exception e) { Log.Error($"closing handler threw: {e}"); }
+        AudioOutput.Close();
         foreach (var h in hooks) h.Dispose();
         hooks.Clear();
         foreach (var tcs in captures) tcs.TrySetException(new InvalidOperationException("the window closed before the frame was captured"));

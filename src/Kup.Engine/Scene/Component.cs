@@ -45,6 +45,8 @@ public abstract partial class Component
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public List<T> GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
 
     protected virtual void OnCreated() { }
     protected virtual void OnEnabled() { }
@@ -111,7 +113,17 @@ public abstract partial class Component
     }
 
     internal void RunStart() => World.Guard(this, "OnStart", OnStart);
-    internal void RunUpdate() => World.Guard(this, "OnUpdate", OnUpdate);
-    internal void RunLateUpdate() => World.Guard(this, "OnLateUpdate", OnLateUpdate);
+    // The per-frame hooks call directly instead of through a delegate: a frame of 10,000 components must not allocate.
+    internal void RunUpdate()
+    {
+        try { OnUpdate(); }
+        catch (Exception e) { Log.Error($"OnUpdate of {this} threw: {e}"); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { OnLateUpdate(); }
+        catch (Exception e) { Log.Error($"OnLateUpdate of {this} threw: {e}"); }
+    }
     internal void RunQuit() => World.Guard(this, "OnQuit", OnQuit);
 }

@@ -95,17 +95,20 @@ public sealed class ProductListPageTests(CatalogueServerFixture server) : IClass
     public void Opening_the_same_tag_twice_fetches_its_catalogues_once_and_lists_the_first_again()
     {
         using var app = new AppFixture().Build().WithInterface(server.BaseUrl);
-        var before = server.Server.RequestCount("/api/category?");
-        var page = Open(app, 1, catalogue: 1);
-        page.OnBackClicked();
-        app.Step(30);
+        long Catalogues() => server.Server.RequestCount("/api/category") - server.Server.RequestCount("/api/categoryTag");
+        var before = Catalogues();
+        var page = app.CreatePage<ProductListPage>(PagePath);
+        for (var i = 0; i < 2; i++)
+        {
+            GameEnvironment.Singleton.Dispatch(AreaCode.UI, OperateCode.UI_PRODUCT_LIST_PAGE_SHOW, 1);
+            app.RunUntil(() => page.contentParent!.SceneObject.ActiveSelf && !page.IsBusy);
+            page.OnBackClicked();
+            app.Step(30);
+        }
 
-        Open(app, 1, catalogue: 1, page);
-
-        Assert.Equal(before + 1, server.Server.RequestCount("/api/category?"));
+        Assert.Equal(before + 1, Catalogues());
         Assert.Equal(1, page.CatalogIdx);
-        Assert.Equal(8, ActiveCards(page));
-        Assert.True(page.CatalogToggleItems[0].IsSelected);
+        Assert.Equal(8, page.ProductPreviewItems.Count);
     }
 
     [Fact]

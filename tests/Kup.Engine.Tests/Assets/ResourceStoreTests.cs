@@ -65,17 +65,17 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task Template_asset_references_are_loaded_and_shared_by_instances()
+    public void Template_asset_references_are_loaded_and_shared_by_instances()
     {
-        _ = new GameLoop();
-        var template = (await store.LoadAsync<Template>("UI/Pages/Main"))!;
+        var loop = new GameLoop();
+        var template = Frames.Run(loop, store.LoadAsync<Template>("UI/Pages/Main"))!;
         var a = template.Instantiate().GetComponent<Widget>()!;
         var b = template.Instantiate().GetComponent<Widget>()!;
         Assert.Same(a.icon, b.icon);
         Assert.Equal("UI/Icons/red", a.icon!.ResourcePath);
         Assert.Contains("pages", a.notes!.Text, StringComparison.Ordinal);
         Assert.Equal("f2", a.frames[0].Name);
-        Assert.Same(template, await store.LoadAsync<Template>("UI/Pages/Main"));
+        Assert.Same(template, Frames.Run(loop, store.LoadAsync<Template>("UI/Pages/Main")));
     }
 
     [Fact]
@@ -88,16 +88,16 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task Releasing_unused_assets_keeps_what_the_scene_refers_to()
+    public void Releasing_unused_assets_keeps_what_the_scene_refers_to()
     {
         var loop = new GameLoop();
-        var template = (await store.LoadAsync<Template>("UI/Pages/Main"))!;
+        var template = Frames.Run(loop, store.LoadAsync<Template>("UI/Pages/Main"))!;
         var page = template.Instantiate();
-        var text = (await store.LoadAsync<TextAsset>("lang/localization"))!;
+        var text = Frames.Run(loop, store.LoadAsync<TextAsset>("lang/localization"))!;
         var dropped = store.ReleaseUnused(loop.World);
         Assert.True(dropped >= 2);
-        Assert.NotSame(text, await store.LoadAsync<TextAsset>("lang/localization"));
-        Assert.Same(page.GetComponent<Widget>()!.icon!.Texture, await store.LoadAsync<Texture>("UI/Icons/red"));
+        Assert.NotSame(text, Frames.Run(loop, store.LoadAsync<TextAsset>("lang/localization")));
+        Assert.Same(page.GetComponent<Widget>()!.icon!.Texture, Frames.Run(loop, store.LoadAsync<Texture>("UI/Icons/red")));
 
         store.Release(text);
         Assert.True(text.IsReleased);

@@ -32,10 +32,10 @@ public sealed class TemplateTests : IDisposable
     private Task<Template> Parse(string json) => Template.ParseAsync(Encoding.UTF8.GetBytes(json), "Card.template.json", registry, new ResourceStore(folder.PathName, registry));
 
     [Fact]
-    public async Task Fields_of_every_kind_are_set_before_the_creation_hook()
+    public void Fields_of_every_kind_are_set_before_the_creation_hook()
     {
-        _ = new GameLoop();
-        var template = await Parse(Card);
+        var loop = new GameLoop();
+        var template = Frames.Run(loop, Parse(Card));
         var card = template.Instantiate();
         var w = card.GetComponent<Widget>()!;
         Assert.Equal(7, w.NumberAtCreation);
@@ -55,10 +55,10 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public async Task A_clone_re_points_its_internal_references_to_itself()
+    public void A_clone_re_points_its_internal_references_to_itself()
     {
-        _ = new GameLoop();
-        var template = await Parse(Card);
+        var loop = new GameLoop();
+        var template = Frames.Run(loop, Parse(Card));
         var first = template.Instantiate();
         var second = template.Instantiate();
         foreach (var clone in new[] { first, second })
@@ -76,13 +76,13 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public async Task Instantiating_under_a_parent_keeps_the_local_placement()
+    public void Instantiating_under_a_parent_keeps_the_local_placement()
     {
-        _ = new GameLoop();
+        var loop = new GameLoop();
         var parent = new SceneObject("Parent");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         parent.Transform.LocalRotation = Rotations.FromEulerDegrees(new Vector3(0, 45, 0));
-        var card = (await Parse(Card)).Instantiate(parent.Transform);
+        var card = Frames.Run(loop, Parse(Card)).Instantiate(parent.Transform);
         Assert.Same(parent.Transform, card.Transform.Parent);
         Assert.Equal(new Vector3(1, 2, 3), card.Transform.LocalPosition);
         Assert.Equal(new Vector3(2, 2, 2), card.Transform.LocalScale);

@@ -1,0 +1,53 @@
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Kup.Engine;
+
+namespace Kup.Bench;
+
+/// <summary>
+/// <c>./kup bench [NAME…]</c>: runs the benchmarks whose class name contains a NAME (all without one; "list" names them).
+/// BenchmarkDotNet classes run in process with a short job and print ratios against their baseline; static
+/// classes with a <c>Run()</c> method (window benchmarks that time frames themselves) print their result.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var assembly = typeof(Program).Assembly;
+        var types = assembly.GetTypes().Where(t => t.IsPublic && (t.Name.EndsWith("Benchmark", StringComparison.Ordinal) || t.Name.EndsWith("Benchmarks", StringComparison.Ordinal))).ToArray();
+        var harness = types.Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() is not null)).ToArray();
+        var timed = types.Where(t => t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes) is not null).ToArray();
+        var names = args.Where(a => !a.StartsWith('-')).ToArray();
+        if (names is ["list"])
+        {
+            foreach (var t in harness.Concat(timed).OrderBy(t => t.Name, StringComparer.Ordinal)) Log.Info(t.Name);
+            return 0;
+        }
+        bool Selected(Type t) => names.Length == 0 || names.Any(n => t.Name.Contains(n, StringComparison.OrdinalIgnoreCase));
+        var chosenHarness = harness.Where(Selected).ToArray();
+        var chosenTimed = timed.Where(Selected).ToArray();
+        if (chosenHarness.Length + chosenTimed.Length == 0)
+        {
+            Log.Error($"no benchmark matches {string.Join(' ', names)}; known: {string.Join(", ", harness.Concat(timed).Select(t => t.Name))}");
+            return 2;
+        }
+        foreach (var t in chosenTimed)
+        {
+            var result = t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)!.Invoke(null, null);
+            Log.Info($"{t.Name}: {result}");
+        }
+        if (chosenHarness.Length > 0)
+        {
+            var config = DefaultConfig.Instance
+                .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
+                .WithOptions(ConfigOptions.DisableOptimizationsValidator);
+            var summaries = BenchmarkSwitcher.FromTypes(chosenHarness).RunAll(config, [.. args.Where(a => a.StartsWith('-'))]);
+            if (summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success))) return 1;
+        }
+        return 0;
+    }
+}
