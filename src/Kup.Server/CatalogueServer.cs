@@ -71,7 +71,7 @@ public static class CatalogueServer
         {
             if (settings.GenerateMedia)
             {
-                await MediaGenerator.GenerateAsync(settings.MediaFolder, demo, app.Logger, cancellationToken);
+                await MediaGenerator.GenerateAsync(settings.MediaFolder, demo, settings.RendersFolder is { } renders ? new ProductRenders(renders) : null, app.Logger, cancellationToken);
             }
 
             media.Refresh(MediaGenerator.AllPaths(demo));

@@ -14,6 +14,13 @@ public sealed class CatalogueServerOptions
     /// <summary>Folder of the generated pictures and videos served under /media. Default: &lt;data&gt;/media.</summary>
     public string? MediaFolder { get; init; }
 
+    /// <summary>
+    /// Folder of product renders made by the desktop executable's --render-products mode (one folder per bundle
+    /// name); the products' covers, details and videos are then those renders. Default: Media:Renders, else none
+    /// (drawn illustrations).
+    /// </summary>
+    public string? RendersFolder { get; init; }
+
     /// <summary>Folder of bundle documents and bundles served under /bundles. Default: KUP_BUNDLES, else the repository's .kup/bundles.</summary>
     public string? BundlesFolder { get; init; }
 

@@ -75,7 +75,9 @@ public static class BundleOpenBenchmark
 
     private static async Task<(double Bare, double Hosted)> ScriptStart(string root, PublisherKey publisher)
     {
+        // The script host needs a loop; this benchmark awaits on the pool, so the loop's context is put back.
         _ = new GameLoop();
+        SynchronizationContext.SetSynchronizationContext(null);
         // The product entry template is a real script image built against the app.
         var script = await File.ReadAllBytesAsync(Path.Combine(AppContext.BaseDirectory, "Template.dll"));
         var config = EncryptUtils.Encrypt(ContractJson.Serialize(new AssemblyConfig { assemblyName = "Template", assemblySpace = "NameSpaceTemplate", assemblyDomain = "Template" }));

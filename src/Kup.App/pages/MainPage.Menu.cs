@@ -9,6 +9,16 @@ public sealed partial class MainPage
 {
     private static PlatformServices Platform => GameEnvironment.Singleton.Platform;
 
+    /// <summary>
+    /// The permission questions wait while the consent page is open: the visitor reads and answers it first,
+    /// and no permission is asked of someone who declines (declining quits).
+    /// </summary>
+    private System.Collections.IEnumerator PermissionsAfterConsent()
+    {
+        yield return new WaitUntil(() => World.Current.FindComponent<PrivacyPolicyPage>(true) is null or { IsDestroyed: true });
+        CheckCameraPermission();
+    }
+
     /// <summary>Camera first; each grant leads to the next permission, all granted starts the AR session and the upgrade check.</summary>
     private void CheckCameraPermission()
     {
@@ -31,7 +41,7 @@ public sealed partial class MainPage
     private System.Collections.IEnumerator CameraPermissioned()
     {
         yield return new WaitForSeconds(0.5f);
-        ArSessionSwitch.Enable(true);
+        GameEnvironment.Singleton.ARMgr?.EnableARsession(true);
         GameEnvironment.Singleton.UIMgr.LoadUpdatePage();
         ShowExhibitionHall(Caches.GetAppconfigByKey(Constant.APP_CONFIG_EXHIBITION_HALL));
     }

@@ -83,7 +83,7 @@ public sealed partial class MainPage : UIBase
         {
             case OperateCode.UI_MAIN_PAGE_SHOW:
                 SetLogoByLanguage();
-                CheckCameraPermission();
+                StartRoutine(PermissionsAfterConsent());
                 break;
             case OperateCode.UI_MAIN_PAGE_ON_CATALOG_TAG_SELECTED:
                 OnCloseClicked();

@@ -1,7 +1,9 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Kup.Contracts.Bundles;
 using Kup.Contracts.Hashing;
+using Kup.Engine;
 
 namespace Kup.App.ScriptApi;
 
@@ -12,6 +14,7 @@ namespace Kup.App.ScriptApi;
 internal sealed class BundleSource(BundleSourceSettings settings)
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromMinutes(5) };
+    private static readonly ConcurrentDictionary<string, Task> PendingWrites = new(StringComparer.Ordinal);
     private readonly BundleVerifier verifier = new(settings.TrustedPublishers, settings.Limits);
     private int networkDownloads;
 
@@ -23,6 +26,7 @@ internal sealed class BundleSource(BundleSourceSettings settings)
     {
         ArgumentException.ThrowIfNullOrEmpty(url);
         var cached = CachePath(url, hash);
+        if (PendingWrites.TryRemove(cached, out var pending)) await pending;
         if (File.Exists(cached))
         {
             try { return await Task.Run(() => Open(cached, hash, crc)); }
@@ -31,59 +35,51 @@ internal sealed class BundleSource(BundleSourceSettings settings)
                 TryDelete(cached);
             }
         }
-        await DownloadAsync(url, cached);
-        try { return await Task.Run(() => Open(cached, hash, crc)); }
-        catch
-        {
-            TryDelete(cached);
-            throw;
-        }
+        var content = await DownloadAsync(url);
+        var bundle = await Task.Run(() => verifier.Open(content, hash, crc, url));
+        // Only verified bytes reach the cache. The product need not wait for the write; a later fetch does.
+        PendingWrites[cached] = Task.Run(() => WriteCache(cached, content));
+        return bundle;
     }
 
     public Task<VerifiedBundle> OpenLocalAsync(string path, Hash128 hash, uint crc) => Task.Run(() => Open(path, hash, crc));
 
-    private VerifiedBundle Open(string path, Hash128 hash, uint crc)
-    {
-        var bundle = verifier.OpenFile(path, hash, crc);
-        try
-        {
-            // Every entry is checked before use, so one bad asset refuses the whole bundle up front.
-            bundle.VerifyAllAssets();
-            return bundle;
-        }
-        catch
-        {
-            bundle.Dispose();
-            throw;
-        }
-    }
+    // Checksum, content hash, signature and entry paths are checked here; each entry's own hash when it is read.
+    private VerifiedBundle Open(string path, Hash128 hash, uint crc) => verifier.OpenFile(path, hash, crc);
 
-    private async Task DownloadAsync(string url, string target)
+    private async Task<byte[]> DownloadAsync(string url)
     {
         Interlocked.Increment(ref networkDownloads);
         using var response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         var limit = settings.Limits.MaxFileSize;
-        if (response.Content.Headers.ContentLength > limit)
-            throw new BundleRejectedException(BundleCheck.FileSize, url, $"declares {response.Content.Headers.ContentLength} bytes, the limit is {limit}");
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        var partial = target + ".part";
+        var declared = response.Content.Headers.ContentLength;
+        if (declared > limit)
+            throw new BundleRejectedException(BundleCheck.FileSize, url, $"declares {declared} bytes, the limit is {limit}");
+        await using var input = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var buffer = new MemoryStream(declared is { } size ? (int)size : 1 << 20);
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await input.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > limit) throw new BundleRejectedException(BundleCheck.FileSize, url, $"is larger than the limit of {limit} bytes");
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    private static void WriteCache(string target, byte[] content)
+    {
+        var partial = target + "." + Guid.NewGuid().ToString("N") + ".part";
         try
         {
-            await using (var input = await response.Content.ReadAsStreamAsync().ConfigureAwait(false))
-            await using (var output = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var buffer = new byte[81920];
-                long total = 0;
-                int read;
-                while ((read = await input.ReadAsync(buffer).ConfigureAwait(false)) > 0)
-                {
-                    total += read;
-                    if (total > limit) throw new BundleRejectedException(BundleCheck.FileSize, url, $"is larger than the limit of {limit} bytes");
-                    await output.WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false);
-                }
-            }
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(partial, content);
             File.Move(partial, target, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"bundle cache {target} not written: {e.Message}");
         }
         finally
         {

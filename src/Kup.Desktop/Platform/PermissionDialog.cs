@@ -1,23 +1,31 @@
 using System.Numerics;
 using Kup.App.Platform;
+using Kup.App.Ui;
 using Kup.Engine;
 using Kup.Engine.Ui;
 
 namespace Kup.Desktop.Platform;
 
 /// <summary>
-/// A small modal dialog of the app's own look, drawn above everything on its own canvas: what the permission
-/// is for, and Allow / Don't allow. One question at a time; later questions wait for the earlier answer.
+/// A modal dialog in the app's look, drawn above everything on its own canvas: a scrim, a rounded surface
+/// card with a title and what the permission is for, and two pills (Don't allow on the left, Allow in the
+/// accent colour on the right). One question at a time; later questions wait for the earlier answer.
 /// </summary>
 public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : IPermissionPrompt
 {
-    private static readonly Color Navy = new(0.09f, 0.23f, 0.42f, 1f);
+    private static readonly Color Scrim = new(0.039f, 0.071f, 0.133f, 0.78f);
+    private static readonly Color Surface = new(0.110f, 0.200f, 0.345f, 1f);
+    private static readonly Color SurfaceSubtle = new(1f, 1f, 1f, 0.07f);
     private static readonly Color Accent = new(0.29f, 0.42f, 0.66f, 1f);
+    private static readonly Color AccentBright = new(0.56f, 0.71f, 0.96f, 1f);
     private static readonly Color Light = new(0.83f, 0.85f, 0.91f, 1f);
+    private static readonly Color Strong = new(1f, 1f, 1f, 1f);
+
+    private const float PanelWidth = 640f, PanelHeight = 500f, Inset = 40f, PillWidth = 260f, PillHeight = 92f;
 
     private Task queue = Task.CompletedTask;
 
-    /// <summary>Name of the dialog's root object, for scripted runs ("PermissionDialog/Allow").</summary>
+    /// <summary>Name of the dialog's root object, for scripted runs ("PermissionDialog/Panel/Allow").</summary>
     public const string RootName = "PermissionDialog";
 
     public Task<bool> AskAsync(string _permission)
@@ -35,23 +43,29 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
         var canvas = root.AddComponent<Canvas>();
         canvas.ScreenSize = screenSize;
         canvas.SortingOrder = 1000;
-        var size = canvas.Size;
 
-        var dim = Rect(root, "Dim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        dim.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var dim = Rect(root, "Scrim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        dim.SceneObject.AddComponent<Image>().Color = Scrim;
 
-        var panel = Rect(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 120f, 420f));
-        panel.SceneObject.AddComponent<Image>().Color = Navy;
+        var half = new Vector2(0.5f, 0.5f);
+        var panel = Rect(root, "Panel", half, half, half, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
+        Round(panel, Surface, 36f, 10);
 
-        var message = Rect(panel.SceneObject, "Message", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(-80f, 200f));
-        var text = message.SceneObject.AddComponent<Text>();
-        text.Value = Describe(_permission, zh);
-        text.FontSize = 30;
-        text.Color = Light;
-        text.Alignment = Alignment.MiddleCenter;
+        var (title, body) = Describe(_permission, zh);
+        var badge = Rect(panel.SceneObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -Inset), new Vector2(88f, 88f));
+        Round(badge, Accent, 44f, 10).RaycastTarget = false;
+        Label(badge, "?", 44, Strong);
 
-        Button(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", new Vector2(-150f, -150f), new Color(0.15f, 0.13f, 0.22f, 1f), () => Close(false));
-        Button(panel.SceneObject, "Allow", zh ? "允许" : "Allow", new Vector2(150f, -150f), Accent, () => Close(true));
+        var heading = Rect(panel.SceneObject, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(-2f * Inset, 56f));
+        Label(heading, title, 40, Strong);
+
+        var message = Rect(panel.SceneObject, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(-96f, 120f));
+        Label(message, body, 28, Light, Alignment.UpperCenter);
+
+        Pill(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", Vector2.Zero, new Vector2(Inset, Inset), SurfaceSubtle, Light, () => Close(false));
+        Pill(panel.SceneObject, "Allow", zh ? "允许" : "Allow", new Vector2(1f, 0f), new Vector2(-Inset, Inset), Accent, Strong, () => Close(true));
+        var rule = Rect(panel.SceneObject, "Rule", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(64f, 4f));
+        Round(rule, AccentBright, 2f, 4).RaycastTarget = false;
         return done.Task;
 
         void Close(bool granted)
@@ -61,36 +75,57 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
         }
     }
 
-    private static string Describe(string _permission, bool _zh) => _permission switch
+    private static (string Title, string Body) Describe(string _permission, bool _zh) => _permission switch
     {
-        Permission.Camera => _zh ? "Kup 需要使用相机，用于 AR 查看产品。" : "Kup needs the camera to show products in AR.",
-        Permission.ExternalStorageWrite or Permission.ExternalStorageRead => _zh ? "Kup 需要访问存储，用于保存照片和视频。" : "Kup needs storage access to save your photos and videos.",
-        Permission.Microphone => _zh ? "Kup 需要使用麦克风，用于录制视频的声音。" : "Kup needs the microphone to record sound with your videos.",
-        _ => _zh ? $"Kup 请求权限：{_permission}" : $"Kup asks for the permission {_permission}.",
+        Permission.Camera => _zh
+            ? ("允许使用相机？", "Kup 需要使用相机，用于 AR 查看产品。")
+            : ("Allow the camera?", "Kup needs the camera to show products in AR."),
+        Permission.ExternalStorageWrite or Permission.ExternalStorageRead => _zh
+            ? ("允许访问存储？", "Kup 需要访问存储，用于保存照片和视频。")
+            : ("Allow storage access?", "Kup needs storage access to save your photos and videos."),
+        Permission.Microphone => _zh
+            ? ("允许使用麦克风？", "Kup 需要使用麦克风，用于录制视频的声音。")
+            : ("Allow the microphone?", "Kup needs the microphone to record sound with your videos."),
+        _ => _zh ? ("允许此权限？", $"Kup 请求权限：{_permission}") : ("Allow this permission?", $"Kup asks for the permission {_permission}."),
     };
 
-    private static RectTransform Rect(SceneObject _parent, string _name, Vector2 _anchorMin, Vector2 _anchorMax, Vector2 _position, Vector2 _sizeDelta)
+    private static RectTransform Rect(SceneObject _parent, string _name, Vector2 _anchorMin, Vector2 _anchorMax, Vector2 _pivot, Vector2 _position, Vector2 _sizeDelta)
     {
         var go = new SceneObject(_name, _parent.Transform) { Layer = Layers.Ui };
         var rect = go.AddComponent<RectTransform>();
         rect.AnchorMin = _anchorMin;
         rect.AnchorMax = _anchorMax;
+        rect.Pivot = _pivot;
         rect.SizeDelta = _sizeDelta;
         rect.AnchoredPosition = _position;
         return rect;
     }
 
-    private static void Button(SceneObject _parent, string _name, string _label, Vector2 _position, Color _color, Action _onClick)
+    private static SimpleRoundImage Round(RectTransform _rect, Color _color, float _radius, int _triangles)
     {
-        var rect = Rect(_parent, _name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), _position, new Vector2(250f, 90f));
-        rect.SceneObject.AddComponent<Image>().Color = _color;
-        rect.SceneObject.AddComponent<Button>().OnClick.AddListener(_onClick);
-        var label = Rect(rect.SceneObject, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var text = label.SceneObject.AddComponent<Text>();
-        text.Value = _label;
-        text.FontSize = 30;
-        text.Color = Light;
-        text.Alignment = Alignment.MiddleCenter;
+        var image = _rect.SceneObject.AddComponent<SimpleRoundImage>();
+        image.Color = _color;
+        image.Radius = _radius;
+        image.TriangleNum = _triangles;
+        return image;
+    }
+
+    private static void Label(RectTransform _parent, string _value, int _size, Color _color, Alignment _alignment = Alignment.MiddleCenter)
+    {
+        var rect = _parent.SceneObject.GetComponent<Graphic>() is null ? _parent : Rect(_parent.SceneObject, "Label", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var text = rect.SceneObject.AddComponent<Text>();
+        text.Value = _value;
+        text.FontSize = _size;
+        text.Color = _color;
+        text.Alignment = _alignment;
         text.RaycastTarget = false;
+    }
+
+    private static void Pill(SceneObject _parent, string _name, string _label, Vector2 _corner, Vector2 _position, Color _fill, Color _textColor, Action _onClick)
+    {
+        var rect = Rect(_parent, _name, _corner, _corner, _corner, _position, new Vector2(PillWidth, PillHeight));
+        Round(rect, _fill, PillHeight / 2f, 8);
+        rect.SceneObject.AddComponent<Button>().OnClick.AddListener(_onClick);
+        Label(rect, _label, 30, _textColor);
     }
 }

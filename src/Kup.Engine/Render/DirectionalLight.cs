@@ -20,6 +20,9 @@ public sealed class DirectionalLight : Component
     /// <summary>How dark shadows are, 0…1; default 0.85.</summary>
     public float ShadowStrength { get; set; } = 0.85f;
 
+    /// <summary>Width of the shadow's soft edge in metres (the filter's footprint); default 0.012.</summary>
+    public float ShadowSoftness { get; set; } = 0.012f;
+
     /// <summary>Shadow map side in texels; default 2048.</summary>
     public int ShadowResolution { get; set; } = 2048;
 

@@ -28,6 +28,31 @@ internal static class ShaderSources
         }
         """;
 
+    // Uniforms and 5 x 5 percentage-closer filtering of the shadow map, shared by the programs that take shadows.
+    private const string ShadowSampling = """
+        uniform int shadowOn;
+        uniform int receiveShadows;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform float shadowStrength;
+
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            if (shadowOn == 0 || receiveShadows == 0) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
+            float bias = shadowBias * (1.0 + 3.0 * (1.0 - max(dot(n, l), 0.0)));
+            float lit = 0.0;
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                {
+                    float d = texture(texture1, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            return mix(1.0, lit / 25.0, shadowStrength);
+        }
+        """;
+
     // Cook-Torrance (GGX, Smith-Schlick, Schlick Fresnel) for the sun, a sky/ground hemisphere for ambient,
     // 5 x 5 percentage-closer filtering of the shadow map for a soft edge, filmic tone mapping.
     public const string LitFragment = """
@@ -46,30 +71,10 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform float metallic;
         uniform float roughness;
-        uniform int shadowOn;
-        uniform int receiveShadows;
-        uniform float shadowTexel;
-        uniform float shadowBias;
-        uniform float shadowStrength;
         uniform vec3 viewPos;
         out vec4 finalColor;
         const float PI = 3.14159265;
-
-        float shadowFactor(vec3 n, vec3 l)
-        {
-            if (shadowOn == 0 || receiveShadows == 0) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
-            float bias = shadowBias * (1.0 + 3.0 * (1.0 - max(dot(n, l), 0.0)));
-            float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
-                {
-                    float d = texture(texture1, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            return mix(1.0, lit / 25.0, shadowStrength);
-        }
+        """ + ShadowSampling + """
 
         vec3 filmic(vec3 x)
         {
@@ -111,6 +116,28 @@ internal static class ShaderSources
             ambient *= mix(0.45, 1.0, s);
             vec3 c = filmic((direct + ambient) * 1.1);
             finalColor = vec4(pow(c, vec3(1.0 / 2.2)), base.a);
+        }
+        """;
+
+    // Invisible ground that shows only the shadow falling on it (product pictures on a backdrop): the base colour
+    // is the shadow's colour and its alpha the darkest coverage; the shadow fades out towards the rim of the UVs.
+    public const string ShadowCatcherFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragLight;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        out vec4 finalColor;
+        """ + ShadowSampling + """
+
+        void main()
+        {
+            float s = shadowFactor(normalize(fragNormal), normalize(-lightDir));
+            float rim = 1.0 - smoothstep(0.55, 1.0, length(fragUv - vec2(0.5)) * 2.0);
+            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * (1.0 - s) / max(shadowStrength, 0.001) * rim);
         }
         """;
 

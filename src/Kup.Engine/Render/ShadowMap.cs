@@ -6,11 +6,10 @@ namespace Kup.Engine;
 
 /// <summary>
 /// Depth of the shadow casters as seen from the directional light, fitted each frame around the casters'
-/// bounds so that a product gets fine detail. Sampled with a filter a few centimetres wide for soft edges.
+/// bounds so that a product gets fine detail. Sampled with a filter the light's softness wide for soft edges.
 /// </summary>
 internal static class ShadowMap
 {
-    private const float SoftnessMetres = 0.012f;
     private static Raylib_cs.Shader depthShader;
     private static Raylib_cs.Material depthMaterial;
     private static uint framebuffer;
@@ -49,7 +48,7 @@ internal static class ShadowMap
         var far = (2f * radius) + 20f;
         var proj = Camera.Orthographic(2f * radius, 2f * radius, 0.01f, far);
         lightViewProjection = view * proj;
-        texel = MathF.Max(1f / size, SoftnessMetres / (2f * radius));
+        texel = MathF.Max(1f / size, MathF.Max(light.ShadowSoftness, 0f) / (2f * radius));
         bias = 0.003f / far;
 
         Rlgl.DrawRenderBatchActive();

@@ -8,10 +8,10 @@ internal static class UiCollector
     public static void Collect(Canvas canvas, List<DrawItem> into)
     {
         var toCanvasRoot = canvas.Transform.WorldToLocalMatrix;
-        Visit(canvas.Transform, canvas, toCanvasRoot, 1f, null, true, true, into);
+        Visit(canvas.Transform, canvas, toCanvasRoot, 1f, null, true, into);
     }
 
-    private static void Visit(Transform t, Canvas canvas, Matrix4x4 worldToCanvas, float alpha, Rect? clip, bool blocks, bool interactable, List<DrawItem> into)
+    private static void Visit(Transform t, Canvas canvas, Matrix4x4 worldToCanvas, float alpha, Rect? clip, bool blocks, List<DrawItem> into)
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchy) return;
@@ -25,8 +25,8 @@ internal static class UiCollector
                 case RectTransform r: rt = r; break;
                 case Graphic g when g.Enabled: graphic ??= g; break;
                 case CanvasGroup group when group.Enabled:
-                    if (group.IgnoreParentGroups) { alpha = group.Alpha; blocks = group.BlocksPointer; interactable = group.Interactable; }
-                    else { alpha *= group.Alpha; blocks &= group.BlocksPointer; interactable &= group.Interactable; }
+                    if (group.IgnoreParentGroups) { alpha = group.Alpha; blocks = group.BlocksPointer; }
+                    else { alpha *= group.Alpha; blocks &= group.BlocksPointer; }
                     break;
                 case RectClip clipper when clipper.Enabled: clipsHere = true; break;
             }
@@ -40,10 +40,10 @@ internal static class UiCollector
         }
         // A transparent graphic still takes pointers, as an invisible hit area does.
         if (graphic is not null && !(clip is { } c0 && c0.IsEmpty()))
-            into.Add(new DrawItem(graphic, canvas, toCanvas, alpha, clip, blocks, interactable));
+            into.Add(new DrawItem(graphic, canvas, toCanvas, alpha, clip, blocks));
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
-            Visit(children[i], canvas, worldToCanvas, alpha, clip, blocks, interactable, into);
+            Visit(children[i], canvas, worldToCanvas, alpha, clip, blocks, into);
     }
 
     private static Rect Bounds(Rect local, Matrix4x4 m)

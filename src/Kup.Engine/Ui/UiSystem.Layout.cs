@@ -15,8 +15,6 @@ internal sealed partial class UiSystem
         layoutRoots.Add(root);
     }
 
-    public bool HasPendingLayout => layoutRoots.Count > 0;
-
     /// <summary>Runs the layout of every dirty root; more roots dirtied while running wait for the next pass.</summary>
     public void RunLayout()
     {

@@ -13,6 +13,9 @@ internal sealed class ServerSettings
 
     public required string BundlesFolder { get; init; }
 
+    /// <summary>Folder of the desktop's product renders; null = drawn illustrations only.</summary>
+    public string? RendersFolder { get; init; }
+
     public required IReadOnlyList<string> Urls { get; init; }
 
     public string? PublicBaseUrl { get; init; }
@@ -43,6 +46,7 @@ internal sealed class ServerSettings
             DataFolder = data,
             MediaFolder = Folder(options.MediaFolder ?? configuration["Media"] ?? Path.Combine(data, "media"), "Media"),
             BundlesFolder = Folder(options.BundlesFolder ?? configuration["Bundles"] ?? RepositoryPaths.DefaultBundlesFolder(data), "Bundles"),
+            RendersFolder = (options.RendersFolder ?? NonEmpty(configuration["Media:Renders"])) is { } renders ? Folder(renders, "Media:Renders") : null,
             Urls = urls is { Count: > 0 } ? urls : [options.Standalone ? "http://localhost:5080" : "http://127.0.0.1:0"],
             PublicBaseUrl = PublicUrl(configuration["PublicBaseUrl"]),
             CatalogueFile = options.CatalogueFile ?? NonEmpty(configuration["Catalogue"]),

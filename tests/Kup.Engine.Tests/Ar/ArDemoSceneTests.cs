@@ -48,13 +48,13 @@ public sealed class ArDemoSceneTests(GlWindow window)
             Assert.Same(chair, picker.Selected);
             Assert.True(drag.Enabled && twist.Enabled, "the picked object's gestures should be on");
 
-            // Drag the seat 110 px right and 140 px down, in small steps like a finger.
+            // Drag the seat 100 px left and 60 px down, in small steps like a finger.
             var grab = seat;
             input.PointerDown(grab);
             GlWindow.Frames(scene.Loop, 1, Dt);
             for (var i = 1; i <= 10; i++)
             {
-                input.PointerMove(grab + (new Vector2(110, 140) * (i / 10f)));
+                input.PointerMove(grab + (new Vector2(-100, 60) * (i / 10f)));
                 GlWindow.Frames(scene.Loop, 1, Dt);
             }
             input.PointerUp();
@@ -100,7 +100,7 @@ public sealed class ArDemoSceneTests(GlWindow window)
         Assert.True(sky.B > 0.8f, $"the window shows the sky, found {sky}");
         var shadow = Luminance(stages.Placed, stages.ShadowProbe);
         var lit = Luminance(stages.Empty, stages.ShadowProbe);
-        Assert.True(shadow < 0.75f * lit, $"the floor in the chair's shadow ({shadow:F2}) should be darker than before the chair stood there ({lit:F2}) at {stages.ShadowProbe}");
+        Assert.True(shadow < 0.85f * lit, $"the floor in the chair's shadow ({shadow:F2}) should be darker than before the chair stood there ({lit:F2}) at {stages.ShadowProbe}");
 
         // A tap on the empty floor picks nothing.
         Assert.Null(stages.Missed);

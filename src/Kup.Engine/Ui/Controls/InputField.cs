@@ -7,7 +7,7 @@ namespace Kup.Engine.Ui;
 /// breaks from pasted text; multi-line inputs insert them. <see cref="Placeholder"/> shows while the text is empty.
 /// Defaults: single line, no character limit (0), caret blinking every 0.5 s.
 /// </summary>
-public sealed partial class InputField : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, ISelectHandler, IDeselectHandler
+public sealed partial class InputField : Selectable, IDragHandler, ISelectHandler, IDeselectHandler
 {
     private string text = string.Empty;
     private Text? textComponent;
@@ -122,8 +122,6 @@ public sealed partial class InputField : Selectable, IBeginDragHandler, IDragHan
         CaretMoved();
     }
 
-    public void OnBeginDrag(PointerEventData eventData) => OnDrag(eventData);
-
     public void OnDrag(PointerEventData eventData)
     {
         if (!focused) return;
@@ -133,10 +131,6 @@ public sealed partial class InputField : Selectable, IBeginDragHandler, IDragHan
             CaretMoved();
         }
     }
-
-    public void OnEndDrag(PointerEventData eventData) { }
-
-    public void OnPointerClick(PointerEventData eventData) { }
 
     protected override void OnUpdate()
     {

@@ -45,8 +45,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         return true;
     }
 
-    protected bool IsPressed => pressed;
-
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         hovered = true;

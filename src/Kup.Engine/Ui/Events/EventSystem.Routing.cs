@@ -36,9 +36,7 @@ public sealed partial class EventSystem
         p.EligibleForClick = true;
         p.Dragging = false;
         p.Used = false;
-        p.ClickCount = 1;
         UpdateHover(p, hit);
-        p.PressCanvas = hit?.GetComponentInParent<Canvas>();
         SetSelected(FindHandler<ISelectHandler>(hit, null));
         var press = ExecuteHierarchy<IPointerDownHandler>(hit, PointerEventKind.PointerDown, h => h.OnPointerDown(p));
         p.PointerPress = press ?? FindHandler<IPointerClickHandler>(hit, PointerEventKind.PointerClick);

@@ -36,11 +36,7 @@ public sealed class PointerEventData
     public bool IsPressed { get; internal set; }
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }
-    public int ClickCount { get; internal set; }
 
     /// <summary>Set by a handler to tell later handlers that the event was dealt with.</summary>
     public bool Used { get; set; }
-
-    /// <summary>The canvas of the graphic that was hit when the pointer went down, or null.</summary>
-    public Canvas? PressCanvas { get; internal set; }
 }

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Kup.Engine;
+
+namespace Kup.Desktop.Rendering;
+
+/// <summary>
+/// The executable's picture mode, <c>--render-products MODELS_DIR --out MEDIA_DIR</c>: every .glb in the models
+/// folder gets, in MEDIA_DIR/NAME/, a cover, five detail pictures from around it and a turntable video, drawn by
+/// our own renderer in the app's look (<see cref="RenderedMedia"/> names the files). A model whose files are all
+/// there and whose bytes are those recorded in "renders.json" is skipped, so repeated runs cost nothing.
+/// </summary>
+internal static class ProductRenderMode
+{
+    public const string Flag = "--render-products";
+    private const string OutFlag = "--out";
+    private const int JpegQuality = 88;
+    private const int TurntableFrames = 72;
+
+    // Azimuth (0 = front, positive towards the product's right) and elevation, in degrees.
+    private static readonly (float Azimuth, float Elevation) CoverView = (-32f, 16f);
+    private static readonly (float Azimuth, float Elevation)[] DetailViews = [(28f, 12f), (-62f, 10f), (140f, 18f), (0f, 6f), (-40f, 46f)];
+
+    public static bool Requested(string[] args) => args.Contains(Flag);
+
+    /// <summary>Renders what is missing; 0 when every model has its pictures, 1 when one failed, 2 for a bad command line.</summary>
+    public static int Run(string[] args)
+    {
+        if (Value(args, Flag) is not { } models || Value(args, OutFlag) is not { } output)
+        {
+            Log.Error($"usage: {Flag} MODELS_DIR {OutFlag} MEDIA_DIR");
+            return 2;
+        }
+        if (!Directory.Exists(models))
+        {
+            Log.Error($"{Flag}: models folder '{models}' does not exist");
+            return 2;
+        }
+        var files = Directory.GetFiles(models, "*.glb").Order(StringComparer.Ordinal).ToArray();
+        if (files.Length == 0)
+        {
+            Log.Error($"{Flag}: no .glb models in '{models}'");
+            return 2;
+        }
+        if (TurntableEncoder.FindFfmpeg() is not { } ffmpeg)
+        {
+            Log.Error($"{Flag}: ffmpeg was not found on PATH; the turntable videos need it");
+            return 1;
+        }
+        Directory.CreateDirectory(output);
+        var manifestPath = Path.Combine(output, RenderedMedia.ManifestFile);
+        var manifest = ReadManifest(manifestPath);
+        var pending = files
+            .Select(f => (Path: f, Name: Path.GetFileNameWithoutExtension(f), Hash: Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(f)))))
+            .Where(m => manifest.GetValueOrDefault(m.Name) != m.Hash || !RenderedMedia.AllFiles(Path.Combine(output, m.Name)).All(File.Exists))
+            .ToArray();
+        if (pending.Length == 0) return 0;
+
+        var clock = Stopwatch.StartNew();
+        var failed = 0;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(64, 64, "kup product renders");
+        try
+        {
+            using var stage = new ProductStage();
+            foreach (var (path, name, hash) in pending)
+            {
+                try
+                {
+                    RenderModel(stage, ffmpeg, path, Path.Combine(output, name));
+                    manifest[name] = hash;
+                    WriteManifest(manifestPath, manifest);
+                }
+                catch (Exception e) when (e is ModelLoadException or ProductRenderException or IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"{Flag}: {name}: {e.Message}");
+                    failed++;
+                }
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+        Log.Info($"rendered {pending.Length - failed} of {pending.Length} products into {output} in {clock.Elapsed.TotalSeconds:F1} s");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static void RenderModel(ProductStage stage, string ffmpeg, string path, string folder)
+    {
+        var model = ModelAsset.LoadFile(path);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            stage.Show(model);
+            var (cw, ch) = RenderedMedia.CoverSize;
+            Jpeg(Path.Combine(folder, RenderedMedia.Cover), cw, ch, stage.Render(cw, ch, CoverView.Azimuth, CoverView.Elevation, stage.FitDistance(cw, ch, 0.8f, CoverView)));
+            var (dw, dh) = RenderedMedia.DetailSize;
+            for (var i = 0; i < DetailViews.Length; i++)
+            {
+                var v = DetailViews[i];
+                Jpeg(Path.Combine(folder, RenderedMedia.Detail(i + 1)), dw, dh, stage.Render(dw, dh, v.Azimuth, v.Elevation, stage.FitDistance(dw, dh, 0.78f, v)));
+            }
+            Turntable(stage, ffmpeg, Path.Combine(folder, RenderedMedia.Turntable));
+        }
+        finally
+        {
+            model.Release();
+        }
+    }
+
+    private static void Turntable(ProductStage stage, string ffmpeg, string file)
+    {
+        var (w, h) = RenderedMedia.VideoSize;
+        const float elevation = 14f;
+        // One distance for the whole turn, the farthest any angle needs, so the product does not breathe.
+        var distance = stage.FitDistance(w, h, 0.76f, [.. Enumerable.Range(0, 12).Select(i => (i * 30f, elevation))]);
+        var temporary = Temporary(file);
+        try
+        {
+            using (var encoder = new TurntableEncoder(ffmpeg, temporary, w, h))
+            {
+                for (var f = 0; f < TurntableFrames; f++)
+                    encoder.Write(stage.Render(w, h, CoverView.Azimuth + (360f * f / TurntableFrames), elevation, distance));
+                encoder.Complete();
+            }
+            File.Move(temporary, file, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
+    }
+
+    private static void Jpeg(string file, int width, int height, byte[] rgba)
+    {
+        var temporary = Temporary(file);
+        try
+        {
+            File.WriteAllBytes(temporary, new Texture(width, height, rgba).EncodeJpeg(JpegQuality));
+            File.Move(temporary, file, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
+    }
+
+    private static string Temporary(string file) => $"{file}.{Guid.NewGuid():N}.part{Path.GetExtension(file)}";
+
+    private static string? Value(string[] args, string flag)
+    {
+        var i = Array.IndexOf(args, flag);
+        return i >= 0 && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null;
+    }
+
+    private static Dictionary<string, string> ReadManifest(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path)) ?? [] : [];
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"{path} is not a renders manifest ({e.Message}); every model is drawn again");
+            return [];
+        }
+    }
+
+    private static void WriteManifest(string path, Dictionary<string, string> manifest)
+    {
+        var temporary = Temporary(path);
+        File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, string>(manifest, StringComparer.Ordinal), new JsonSerializerOptions { WriteIndented = true }));
+        File.Move(temporary, path, overwrite: true);
+    }
+}
