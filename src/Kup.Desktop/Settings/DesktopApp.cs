@@ -50,7 +50,9 @@ public static class DesktopApp
         }
         finally
         {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // The loop's main-thread context no longer runs here: stopping the server on the pool keeps its
+            // continuations from waiting for a loop that has ended.
+            if (server is not null) Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
     }
 
