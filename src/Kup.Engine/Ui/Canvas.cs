@@ -49,6 +49,13 @@ public sealed partial class Canvas : Component
 
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => new(canvasPoint.X * ScaleFactor, screenSize.Y - (canvasPoint.Y * ScaleFactor));
 
+    /// <summary>
+    /// Draws every canvas of <paramref name="world"/> now into the current target (the screen or a render texture
+    /// of the screen's size), after running any pending layout. The loop does this by itself each frame at
+    /// render order 100; call it to put the interface into a capture.
+    /// </summary>
+    public static void DrawAll(World world) => UiSystem.For(world ?? throw new ArgumentNullException(nameof(world))).Draw();
+
     protected override void OnCreated()
     {
         screenSize = new Vector2(Graphics.ScreenWidth, Graphics.ScreenHeight);

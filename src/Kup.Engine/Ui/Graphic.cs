@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kup.Engine.Ui;
 
@@ -16,6 +17,7 @@ public abstract partial class Graphic : Component
     private bool raycastTarget = true;
     private bool verticesDirty = true;
     private Rect builtRect;
+    private int builtModifiers;
     private RectTransform? rectTransform;
 
     public Color Color
@@ -73,9 +75,11 @@ public abstract partial class Graphic : Component
     public void UpdateMeshIfNeeded()
     {
         var rect = RectTransform.Rect;
-        if (!verticesDirty && rect == builtRect) return;
+        var modifiers = ModifierSignature();
+        if (!verticesDirty && rect == builtRect && modifiers == builtModifiers) return;
         verticesDirty = false;
         builtRect = rect;
+        builtModifiers = modifiers;
         mesh.Clear();
         if (!rect.IsEmpty())
         {
@@ -88,6 +92,15 @@ public abstract partial class Graphic : Component
             try { modifier.ModifyMesh(mesh); }
             catch (Exception e) { Log.Error($"mesh modifier {c} threw: {e}"); }
         }
+    }
+
+    // Modifiers added, removed, enabled or disabled since the last build change the mesh even when nobody said so.
+    private int ModifierSignature()
+    {
+        var hash = 17;
+        foreach (var c in SceneObject.Components)
+            if (c is IMeshModifier && c.Enabled) hash = (hash * 31) + RuntimeHelpers.GetHashCode(c);
+        return hash;
     }
 
     /// <summary>

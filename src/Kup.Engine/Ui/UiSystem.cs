@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Raylib_cs;
 
 namespace Kup.Engine.Ui;
 
@@ -78,7 +77,7 @@ internal sealed partial class UiSystem
     /// <summary>Draws the interface with the current GL state (the window's back buffer or a render texture).</summary>
     public void Draw()
     {
-        if (!Raylib.IsWindowReady()) return;
+        if (!Graphics.IsAvailable) return;
         RunLayout();
         batch.Draw(Collect());
     }

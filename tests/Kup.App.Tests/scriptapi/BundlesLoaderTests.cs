@@ -66,7 +66,7 @@ public sealed class BundlesLoaderTests : IDisposable
         GC.KeepAlive(restart);
     }
 
-    public static TheoryData<string> Tampering => ["flip a byte", "wrong hash", "wrong crc", "untrusted publisher", "missing file"];
+    public static TheoryData<string> Tampering => ["flip a byte", "truncated", "wrong hash", "wrong crc", "untrusted publisher", "missing file", "oversized"];
 
     [Theory]
     [MemberData(nameof(Tampering))]
@@ -79,6 +79,18 @@ public sealed class BundlesLoaderTests : IDisposable
                 var bytes = File.ReadAllBytes(path);
                 bytes[bytes.Length / 2] ^= 0x40;
                 File.WriteAllBytes(path, bytes);
+                break;
+            case "truncated":
+                var whole = File.ReadAllBytes(path);
+                File.WriteAllBytes(path, whole[..(whole.Length - 100)]);
+                break;
+            case "oversized":
+                BundlesLoader.Configure(new BundleSourceSettings
+                {
+                    TrustedPublishers = [TestBundles.Key.PublicKey],
+                    CacheFolder = Path.Combine(bundles.Folder, "cache-small"),
+                    Limits = new BundleLimits { MaxFileSize = 64 },
+                });
                 break;
             case "wrong hash": details.m_Hash = new string('0', 32); break;
             case "wrong crc": details.m_Crc ^= 1; break;

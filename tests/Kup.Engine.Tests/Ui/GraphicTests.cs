@@ -80,6 +80,10 @@ public sealed class GraphicTests : UiTestKit
         shift.Enabled = false;
         image.UpdateMeshIfNeeded();
         Assert.Equal(0f, image.Mesh.GetVertex(0).Position.Y);
+
+        var plain = With<Recorder>(rt);
+        image.UpdateMeshIfNeeded();
+        Assert.Single(plain.Calls);
     }
 
     [Fact]
