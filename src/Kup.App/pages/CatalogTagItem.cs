@@ -17,6 +17,9 @@ public sealed class CatalogTagItem : UIBase
 
     private int mbannerVersion;
 
+    /// <summary>The latest banner load, for callers that wait until the card shows its picture.</summary>
+    public Task Banner { get; private set; } = Task.CompletedTask;
+
     protected override void OnStart()
     {
         base.OnStart();
@@ -44,7 +47,7 @@ public sealed class CatalogTagItem : UIBase
         var zh = caches.IsChinese;
         txtTitle?.SetTextWithEllipsis(zh ? _model.title_cn : _model.title_en, zh ? MainPage.TitleLimitZh : MainPage.TitleLimitEn);
         txtDes?.SetTextWithEllipsis(zh ? _model.sub_title_cn : _model.sub_title_en, zh ? MainPage.SubTitleLimitZh : MainPage.SubTitleLimitEn);
-        _ = GetBanner(zh ? _model.preview_cn : _model.preview_en);
+        Banner = GetBanner(zh ? _model.preview_cn : _model.preview_en);
     }
 
     public void OnNextClicked()

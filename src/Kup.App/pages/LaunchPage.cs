@@ -40,6 +40,7 @@ public sealed class LaunchPage : UIBase
         var environment = GameEnvironment.Singleton;
         if (!environment.PagesReady.IsCompleted) return;
         mhandedOver = true;
+        Log.Info("launch page: countdown over, main page shown");
         Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_SHOW);
         SceneObject.Destroy(SceneObject);
     }

@@ -51,6 +51,7 @@ public sealed partial class MainPage : UIBase
     private readonly List<CatalogTagItem> mCatalogTagItemList = [];
     private readonly List<SceneObject> mPageItemList = [];
     private Task mloading = Task.CompletedTask;
+    private bool mrowReported;
 
     public IReadOnlyList<CatalogTagItem> CatalogTagItems => mCatalogTagItemList;
     public IReadOnlyList<SceneObject> PageItems => mPageItemList;
@@ -186,6 +187,12 @@ public sealed partial class MainPage : UIBase
             mSelectedPageItem.SetAsFirstSibling();
         }
         if (btnPageUp is not null) btnPageUp.Interactable = false;
+        if (n > 0) RevealPager();
+        if (n > 0 && !mrowReported)
+        {
+            mrowReported = true;
+            _ = ReportRowShown(n);
+        }
         if (n > 0) Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_ON_REFRESH_CATALOG_TAG_CONTENT, mCatalogTagItemList[0].catalogTagId);
         for (var i = n; i < mCatalogTagItemList.Count; i++)
         {
@@ -230,6 +237,31 @@ public sealed partial class MainPage : UIBase
     {
         Pulse(btnPageUp);
         dragEvent?.ChangePage(false);
+    }
+
+    /// <summary>Logs once when the first row's cards are drawn with their banners faded in (start-up timing).</summary>
+    private async Task ReportRowShown(int _count)
+    {
+        try
+        {
+            await Task.WhenAll(mCatalogTagItemList.Take(_count).Select(c => c.Banner));
+            await Wait.Seconds(Constant.PREVIEW_IMAGE_FADE_DURATION);
+            await Wait.EndOfFrame();
+            Log.Info($"main page: {_count} cards shown with their banners");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("main page: the first row did not finish showing: " + e.Message);
+        }
+    }
+
+    /// <summary>The template keeps the page buttons and dots invisible and inert until there are cards to page through.</summary>
+    private void RevealPager()
+    {
+        if (pageParent?.Parent?.SceneObject.GetComponent<CanvasGroup>() is not { Alpha: < 1f } group) return;
+        group.Alpha = 1f;
+        group.Interactable = true;
+        group.BlocksPointer = true;
     }
 
     private void MarkSelected(Transform _dot)

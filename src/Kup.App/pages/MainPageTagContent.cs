@@ -39,6 +39,7 @@ public sealed class MainPageTagContent : UIBase
     {
         var caches = GameEnvironment.Singleton.Caches;
         if (caches.GetCatalogTagById(mCatalogTagIdx) is not { } tag) return;
+        Reveal();
         var zh = caches.IsChinese;
         txtTitle?.SetTextWithEllipsis(zh ? tag.title_cn : tag.title_en, zh ? MainPage.TitleLimitZh : MainPage.TitleLimitEn);
         txtDes?.SetTextWithEllipsis(zh ? tag.sub_title_cn : tag.sub_title_en, zh ? MainPage.SubTitleLimitZh : MainPage.SubTitleLimitEn);
@@ -46,9 +47,19 @@ public sealed class MainPageTagContent : UIBase
 
     public void OnTagClicked()
     {
+        if (GameEnvironment.Singleton.Caches.GetCatalogTagById(mCatalogTagIdx) is null) return;
         Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_ON_CATALOG_TAG_SELECTED);
         Dispatch(AreaCode.UI, OperateCode.UI_PRODUCT_LIST_PAGE_SHOW, mCatalogTagIdx);
     }
 
     public override void Show(bool _flag) => SceneObject.SetActive(_flag);
+
+    /// <summary>The template keeps the block invisible and inert until it has a tag to show.</summary>
+    private void Reveal()
+    {
+        if (GetComponent<CanvasGroup>() is not { Alpha: < 1f } group) return;
+        group.Alpha = 1f;
+        group.Interactable = true;
+        group.BlocksPointer = true;
+    }
 }

@@ -35,8 +35,48 @@ public sealed class ScrollRectDragEvent : UIBase
     /// <summary>Index of the item last snapped to.</summary>
     public int SelectedItemIndex => miSelectedItemIdx;
 
-    /// <summary>The scroll view's normalized position (x horizontal, y vertical).</summary>
-    public Vector2 FNormalizedPosition => ScrollRect?.NormalizedPosition ?? Vector2.Zero;
+    /// <summary>
+    /// The scroll view's normalized position (x horizontal, y vertical), beyond 0…1 while over-scrolled. On an
+    /// axis where the content is shorter than the viewport the view itself can only say 0 or 1; there the
+    /// over-scroll is measured against the content's own length instead, so that pulling a short list still
+    /// reads as past its top (above 1) or past its bottom (below 0).
+    /// </summary>
+    public Vector2 FNormalizedPosition
+    {
+        get
+        {
+            if (ScrollRect is not { } view) return Vector2.Zero;
+            var position = view.NormalizedPosition;
+            var port = view.Viewport ?? view.GetComponent<RectTransform>();
+            if (view.Content is not { } content || port is null) return position;
+            var c = content.GetWorldCorners();
+            var v = port.GetWorldCorners();
+            // Corners: lower-left, upper-left, upper-right, lower-right. Horizontal 0 is the left end, vertical 1 the top.
+            var x = ShortAxisPosition(position.X, c[0].X, c[2].X, v[0].X, v[2].X, false);
+            var y = ShortAxisPosition(position.Y, c[0].Y, c[1].Y, v[0].Y, v[1].Y, true);
+            return new Vector2(x, y);
+        }
+    }
+
+    /// <summary>
+    /// The position on one axis for content no longer than the view: at rest the start end (left, or top when
+    /// <paramref name="_startIsMax"/>); pulled past the start end by d it is the start value pushed outwards by
+    /// d / length, pulled the other way the far end's value pushed outwards. Longer content keeps the view's own value.
+    /// </summary>
+    public static float ShortAxisPosition(float _viewValue, float _contentMin, float _contentMax, float _viewMin, float _viewMax, bool _startIsMax)
+    {
+        var length = _contentMax - _contentMin;
+        if (length <= 0.0001f || length > (_viewMax - _viewMin) + 0.001f) return _viewValue;
+        // Positive when the content's start edge has moved inwards, away from the view's start edge.
+        var pulled = _startIsMax ? _viewMax - _contentMax : _contentMin - _viewMin;
+        var startValue = _startIsMax ? 1f : 0f;
+        var farValue = 1f - startValue;
+        if (MathF.Abs(pulled) <= 0.001f) return startValue;
+        var outwards = MathF.Abs(pulled) / length;
+        return pulled > 0f
+            ? startValue + (_startIsMax ? outwards : -outwards)
+            : farValue + (_startIsMax ? -outwards : outwards);
+    }
 
     public ScrollView? ScrollRect => mscrollRect ??= GetComponent<ScrollView>();
 

@@ -56,7 +56,7 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
         Round(badge, Accent, 44f, 10).RaycastTarget = false;
         Label(badge, "?", 44, Strong);
 
-        var heading = Rect(panel.SceneObject, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(-2f * Inset, 56f));
+        var heading = Rect(panel.SceneObject, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -148f), new Vector2(-2f * Inset, 64f));
         Label(heading, title, 40, Strong);
 
         var message = Rect(panel.SceneObject, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(-96f, 120f));

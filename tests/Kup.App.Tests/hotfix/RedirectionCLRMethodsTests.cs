@@ -88,8 +88,12 @@ public sealed class RedirectionCLRMethodsTests : IDisposable
         loop.Pump(0.3);
         Assert.Equal(0, Pings);
 
+        c.CancelInvoke("Ping");
         loop.Clock.TimeScale = 2;
+        c.Invoke("Ping", 0.8f);
         loop.Pump(0.15);
+        Assert.Equal(0, Pings);
+        loop.Pump(0.6);
         Assert.Equal(1, Pings);
     }
 
@@ -111,11 +115,11 @@ public sealed class RedirectionCLRMethodsTests : IDisposable
     {
         var c = NewPinger();
         c.Invoke("Ping", 0.05f);
-        c.Invoke("Ping", 0.3f);
-        loop.Pump(0.15);
+        c.Invoke("Ping", 0.8f);
+        loop.Pump(0.35);
         Assert.Equal(1, Pings);
         Assert.False(c.IsInvoking("Ping"));
-        loop.Pump(0.3);
+        loop.Pump(0.8);
         Assert.Equal(2, Pings);
     }
 

@@ -112,6 +112,60 @@ public sealed class ScrollRectDragEventTests
         Assert.Single(reported);
     }
 
+    // Vertical view 0…1000 (top is the start end), content 400 long; horizontal view 0…750, content 300 long.
+    [Theory]
+    [InlineData(600f, 1000f, 0f, 1000f, true, 1f)]        // at rest, top aligned
+    [InlineData(400f, 800f, 0f, 1000f, true, 1.5f)]       // pulled down by 200: past the top
+    [InlineData(800f, 1200f, 0f, 1000f, true, -0.5f)]     // pushed up by 200: past the bottom
+    [InlineData(0f, 300f, 0f, 750f, false, 0f)]           // at rest, left aligned
+    [InlineData(150f, 450f, 0f, 750f, false, -0.5f)]      // dragged right: past the left end
+    [InlineData(-150f, 150f, 0f, 750f, false, 1.5f)]      // dragged left: past the right end
+    public void Content_shorter_than_the_view_reports_its_over_scroll_against_its_own_length(float min, float max, float viewMin, float viewMax, bool startIsMax, float expected) =>
+        Assert.Equal(expected, ScrollRectDragEvent.ShortAxisPosition(startIsMax ? 1f : 0f, min, max, viewMin, viewMax, startIsMax), 4);
+
+    [Fact]
+    public void Content_longer_than_the_view_keeps_the_views_own_position() =>
+        Assert.Equal(1.2f, ScrollRectDragEvent.ShortAxisPosition(1.2f, -500f, 1000f, 0f, 1000f, true));
+
+    [Theory]
+    [InlineData(300f, true)]
+    [InlineData(-300f, false)]
+    public void Pulling_a_short_vertical_list_reads_past_its_end_at_the_drag_end(float dy, bool pastTop)
+    {
+        using var app = new AppFixture().Build();
+        var list = new SceneObject("List", app.Canvas.Transform);
+        list.AddComponent<RectTransform>().SizeDelta = new Vector2(750, 1000);
+        list.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        var content = new SceneObject("Content", list.Transform).AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 400);
+        var view = list.AddComponent<ScrollView>();
+        view.Content = content;
+        view.Horizontal = false;
+        var pager = list.AddComponent<ScrollRectDragEvent>();
+        pager.bLockItem = false;
+        var seen = new List<float>();
+        pager.actionOnDragEnd.Add(() => seen.Add(pager.FNormalizedPosition.Y));
+        app.Step();
+
+        var input = (VirtualInput)app.Loop.Input.Source;
+        var start = new Vector2(270, 585);
+        input.PointerDown(start);
+        app.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            input.PointerMove(start + new Vector2(0, dy * i / 10f));
+            app.Step();
+        }
+        input.PointerUp();
+        app.Step();
+
+        var y = Assert.Single(seen);
+        Assert.True(pastTop ? y > 1.1f : y < -0.1f, $"position {y}");
+    }
+
     /// <summary>A horizontal scroll view of <paramref name="count"/> items, each as wide as the view.</summary>
     internal static (ScrollRectDragEvent Pager, ScrollView View) Pager(AppFixture app, int count)
     {

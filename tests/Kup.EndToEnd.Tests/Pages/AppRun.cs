@@ -4,10 +4,13 @@ namespace Kup.EndToEnd.Tests.Pages;
 
 /// <summary>
 /// One run of the desktop executable under Xvfb with a script, a fresh (or given) config folder, all permissions
-/// granted and no browser; screenshots go to $KUP_TEST_OUTPUT/e2e/NAME.
+/// granted (unless the extra arguments name a policy) and no browser; screenshots go to $KUP_TEST_OUTPUT/e2e/NAME.
 /// </summary>
 internal sealed class AppRun
 {
+    /// <summary>Script step: the consent page lies under the launch page until its countdown ends.</summary>
+    public const string AfterLaunch = "waitfor LaunchPage.txtDelay inactive 10\n";
+
     public static string Repository
     {
         get
@@ -33,8 +36,9 @@ internal sealed class AppRun
         var desktop = Path.Combine(AppContext.BaseDirectory, "Kup.Desktop.dll");
         var info = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in (string[])["-a", "-s", "-screen 0 1280x1400x24", "dotnet", desktop, "--resources", Path.Combine(Repository, "src", "Kup.App", "Resources"),
-                     "--script", scriptFile, "--permissions", "Grant", "--opener", "true", "--exit-after", "120"])
+                     "--script", scriptFile, "--opener", "true", "--exit-after", "120"])
             info.ArgumentList.Add(a);
+        if (!extra.Contains("--permissions")) foreach (var a in (string[])["--permissions", "Grant"]) info.ArgumentList.Add(a);
         foreach (var a in extra) info.ArgumentList.Add(a);
         info.Environment["XDG_CONFIG_HOME"] = config;
         info.Environment["XDG_STATE_HOME"] = config;

@@ -2,8 +2,7 @@ namespace Kup.EndToEnd.Tests.Pages;
 
 public sealed class BrowseRunTests
 {
-    /// <summary>The consent page lies under the launch page until its countdown ends.</summary>
-    private const string AfterLaunch = "waitfor LaunchPage.txtDelay inactive 10\n";
+    private const string AfterLaunch = AppRun.AfterLaunch;
 
     private static string Config() => Directory.CreateTempSubdirectory("kup-e2e-config-").FullName;
 
