@@ -47,10 +47,14 @@ internal sealed partial class MeshBuilder
         part.Add(Vector3.Transform(position, transform), Vector3.TransformNormal(normal, transform), uv);
 
     /// <summary>An axis-aligned box.</summary>
-    public void Box(PbrMaterial material, Vector3 min, Vector3 max) => RoundedBox(material, min, max, 0, 1);
+    public void Box(PbrMaterial material, Vector3 min, Vector3 max) => RoundedBox(material, min, max, 0);
 
-    /// <summary>A box whose edges are rounded by <paramref name="radius"/>, each face a grid of <paramref name="segments"/>².</summary>
-    public void RoundedBox(PbrMaterial material, Vector3 min, Vector3 max, float radius, int segments = 6)
+    /// <summary>
+    /// A box whose edges are rounded by <paramref name="radius"/>, each rounded edge a quarter circle of
+    /// 2 × <paramref name="segments"/> steps. The flat part of each face is one quad with the face's own
+    /// normal, so only the edge band is smoothly shaded.
+    /// </summary>
+    public void RoundedBox(PbrMaterial material, Vector3 min, Vector3 max, float radius, int segments = 4)
     {
         var part = Part(material);
         var center = (min + max) / 2;
@@ -59,19 +63,16 @@ internal sealed partial class MeshBuilder
         var inner = half - new Vector3(radius);
         foreach (var (normal, uAxis, vAxis) in Faces)
         {
-            var extentU = MathF.Abs(Vector3.Dot(half, uAxis));
-            var extentV = MathF.Abs(Vector3.Dot(half, vAxis));
+            var us = FaceLines(MathF.Abs(Vector3.Dot(inner, uAxis)), radius, segments);
+            var vs = FaceLines(MathF.Abs(Vector3.Dot(inner, vAxis)), radius, segments);
             // Grain and weave run along the longer side of each face.
-            var swap = extentV > extentU;
+            var swap = MathF.Abs(Vector3.Dot(half, vAxis)) > MathF.Abs(Vector3.Dot(half, uAxis));
             var first = part.Positions.Count;
-            for (var j = 0; j <= segments; j++)
+            foreach (var t in vs)
             {
-                for (var i = 0; i <= segments; i++)
+                foreach (var s in us)
                 {
-                    var s = -1 + 2f * i / segments;
-                    var t = -1 + 2f * j / segments;
-                    var onCube = normal * MathF.Abs(Vector3.Dot(half, normal))
-                        + uAxis * (s * extentU) + vAxis * (t * extentV);
+                    var onCube = normal * MathF.Abs(Vector3.Dot(half, normal)) + uAxis * s + vAxis * t;
                     var core = Vector3.Clamp(onCube, -inner, inner);
                     var offset = onCube - core;
                     var n = radius > 0 && offset.LengthSquared() > 1e-12f ? Vector3.Normalize(offset) : normal;
@@ -81,14 +82,36 @@ internal sealed partial class MeshBuilder
                     Vertex(part, center + position, n, swap ? new Vector2(v, u) : new Vector2(u, v));
                 }
             }
-            var row = segments + 1;
-            for (var j = 0; j < segments; j++)
-                for (var i = 0; i < segments; i++)
+            var row = us.Length;
+            for (var j = 0; j < vs.Length - 1; j++)
+                for (var i = 0; i < row - 1; i++)
                 {
                     var a = first + j * row + i;
                     part.Quad(a, a + 1, a + row + 1, a + row);
                 }
         }
+    }
+
+    /// <summary>
+    /// Grid lines across one axis of a face: the edge, the band steps, the flat part's border, and the
+    /// same mirrored. The band steps are spaced so the normal turns by equal angles, 45° per face.
+    /// </summary>
+    private static float[] FaceLines(float inner, float radius, int segments)
+    {
+        if (radius <= 0)
+            return [-inner, inner];
+        var band = new float[segments + 1];
+        for (var k = 0; k <= segments; k++)
+            band[k] = inner + radius * (k == segments ? 1 : MathF.Tan(MathF.PI / 4 * k / segments));
+        // A face as thin as the rounding has no flat part: its two borders meet in the middle.
+        var flat = inner > 1e-6f;
+        var lines = new float[flat ? 2 * band.Length : 2 * band.Length - 1];
+        for (var k = 0; k <= segments; k++)
+        {
+            lines[segments - k] = -band[k];
+            lines[lines.Length - 1 - segments + k] = band[k];
+        }
+        return lines;
     }
 
     /// <summary>Outward normal, then u and v axes with u × v = normal so faces wind counter-clockwise.</summary>

@@ -17,7 +17,6 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
     private static readonly Color Surface = new(0.110f, 0.200f, 0.345f, 1f);
     private static readonly Color SurfaceSubtle = new(1f, 1f, 1f, 0.07f);
     private static readonly Color Accent = new(0.29f, 0.42f, 0.66f, 1f);
-    private static readonly Color AccentBright = new(0.56f, 0.71f, 0.96f, 1f);
     private static readonly Color Light = new(0.83f, 0.85f, 0.91f, 1f);
     private static readonly Color Strong = new(1f, 1f, 1f, 1f);
 
@@ -64,8 +63,6 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
 
         Pill(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", Vector2.Zero, new Vector2(Inset, Inset), SurfaceSubtle, Light, () => Close(false));
         Pill(panel.SceneObject, "Allow", zh ? "允许" : "Allow", new Vector2(1f, 0f), new Vector2(-Inset, Inset), Accent, Strong, () => Close(true));
-        var rule = Rect(panel.SceneObject, "Rule", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(64f, 4f));
-        Round(rule, AccentBright, 2f, 4).RaycastTarget = false;
         return done.Task;
 
         void Close(bool granted)
