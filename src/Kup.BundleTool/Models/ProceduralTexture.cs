@@ -20,17 +20,32 @@ internal sealed class ProceduralTexture
 
     public byte[] Png => png.Value;
 
-    /// <summary>Light wood with growth rings and fine streaks running along u.</summary>
+    /// <summary>
+    /// Oak cut along the trunk: thin growth lines running along u that sway gently, fine pores
+    /// streaked along the grain, and a slow drift of tone across the board. One tile is
+    /// <see cref="MeshBuilder.TextureTile"/> square, so a line is a few millimetres apart.
+    /// </summary>
     public static ProceduralTexture Wood { get; } = new("wood", 512, (u, v) =>
     {
-        var warp = TilingNoise.Fractal(u * 2, v * 4, 2, 4, 3);
-        var rings = v * 14 + warp * 2.2f;
-        var ring = rings - MathF.Floor(rings);
-        var late = MathF.Pow(MathF.Abs(MathF.Sin(ring * MathF.PI)), 6);
-        var streak = TilingNoise.Fractal(u * 2, v * 48, 2, 48, 2) * 0.12f;
-        var light = new Vector3(0.86f, 0.66f, 0.45f);
-        var dark = new Vector3(0.62f, 0.42f, 0.26f);
-        return Vector3.Lerp(light, dark, Math.Clamp(late * 0.8f + streak, 0, 1));
+        const int Rings = 40;
+        // Ring spacing varies across the board and the lines wander slowly along it, never so fast
+        // that two lines cross.
+        var spacing = TilingNoise.Fractal(u, v * 6, 1, 6, 2) * 2f;
+        var sway = TilingNoise.Fractal(u, v * 2, 1, 2, 2) * 3f;
+        var rings = v * Rings + spacing + sway;
+        var index = MathF.Floor(rings);
+        var f = rings - index;
+        // Earlywood darkens slowly into the latewood, which ends at the next ring's light start.
+        var late = SmoothStep(0.45f, 0.88f, f) * (1 - SmoothStep(0.9f, 1f, f));
+        var strength = 0.5f + 0.5f * TilingNoise.Value(index + 0.5f, 0.5f, Rings, 1);
+        // Open pores: short dark dashes along the grain, mostly in the earlywood.
+        var pores = MathF.Max(0, TilingNoise.Fractal(u * 24, v * 128, 24, 128, 2) - 0.12f) * (1 - late * 0.6f);
+        var fibre = TilingNoise.Fractal(u * 4, v * 256, 4, 256, 1);
+        var drift = TilingNoise.Fractal(u, v * 3, 1, 3, 2);
+        var light = new Vector3(0.8f, 0.64f, 0.45f);
+        var dark = new Vector3(0.6f, 0.44f, 0.29f);
+        var shade = Vector3.Lerp(light, dark, Math.Clamp(late * strength * 0.65f + pores * 0.9f + fibre * 0.08f, 0, 1));
+        return shade * (1 + drift * 0.1f);
     });
 
     /// <summary>A neutral woven fabric; the material's base colour tints it.</summary>
@@ -44,6 +59,12 @@ internal sealed class ProceduralTexture
         var value = 0.82f + 0.12f * over - fibre;
         return new Vector3(value);
     });
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
 
     private static byte[] Render(int size, Func<float, float, Vector3> shade)
     {

@@ -67,7 +67,7 @@ internal static partial class MediaGenerator
             var products = tag.Catalogues.SelectMany(c => c.Products).ToArray();
             foreach (var chinese in new[] { true, false })
             {
-                jobs.Add((MediaPaths.Banner(tag.Id, chinese), (file, _) => Jpeg(file, Scenes.BannerSize, c => Scenes.Banner(c, tag, products, chinese))));
+                jobs.Add((MediaPaths.Banner(tag.Id, chinese), (file, _) => Jpeg(file, Scenes.BannerSize, c => Scenes.Banner(c, tag, products))));
             }
         }
 

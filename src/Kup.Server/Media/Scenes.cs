@@ -11,26 +11,18 @@ internal static class Scenes
     public static readonly SKSizeI DetailSize = new(750, 617);
     public static readonly SKSizeI VideoSize = new(640, 528);
 
-    public static void Banner(SKCanvas canvas, DemoTag tag, IReadOnlyList<DemoProduct> products, bool chinese)
+    public static void Banner(SKCanvas canvas, DemoTag tag, IReadOnlyList<DemoProduct> products)
     {
+        // The card prints the tag's title and description under the banner, so the picture carries none.
         var area = SKRect.Create(BannerSize.Width, BannerSize.Height);
-        Palette.Background(canvas, area, new SKPoint(area.Width * 0.72f, area.Height * 0.45f), area.Width * 0.45f);
+        Palette.Background(canvas, area, new SKPoint(area.Width * 0.5f, area.Height * 0.45f), area.Width * 0.5f);
         Floor(canvas, area, area.Height * 0.84f);
-        var slots = new[] { SKRect.Create(500, 190, 300, 280), SKRect.Create(770, 150, 170, 320), SKRect.Create(400, 215, 120, 255) };
+        var slots = new[] { SKRect.Create(330, 170, 340, 300), SKRect.Create(700, 130, 190, 340), SKRect.Create(150, 200, 150, 270) };
         for (var i = Math.Min(tag.Art.Count, slots.Length) - 1; i >= 0; i--)
         {
             var colour = products.FirstOrDefault(p => p.Bundle == tag.Art[i])?.Colour ?? "#4a6ba8";
             FurnitureArt.Draw(canvas, tag.Art[i], Palette.Parse(colour), Fit(slots[i], tag.Art[i]));
         }
-
-        using var accent = Palette.Fill(Palette.Accent);
-        canvas.DrawRoundRect(SKRect.Create(64, 96, 56, 8), 4, 4, accent);
-        using var title = new SKFont(Palette.Typeface, chinese ? 64 : 58);
-        using var text = Palette.Fill(SKColors.White);
-        canvas.DrawText(chinese ? tag.TitleCn : tag.TitleEn, 64, 180, SKTextAlign.Left, title, text);
-        using var sub = new SKFont(Palette.Typeface, chinese ? 26 : 24);
-        using var subPaint = Palette.Fill(Palette.Text);
-        Wrap(canvas, chinese ? tag.SubTitleCn : tag.SubTitleEn, SKRect.Create(64, 220, 380, 200), sub, subPaint, chinese);
     }
 
     public static void Cover(SKCanvas canvas, DemoProduct product)
