@@ -22,7 +22,7 @@ internal static partial class FurnitureModels
     public static FurnitureModel? Find(string name) => Array.Find(All, m => m.Name == name);
 
     private static readonly PbrMaterial Oak = PbrMaterial.Rgb("oak", 1, 1, 1, 0, 0.55f, ProceduralTexture.Wood);
-    private static readonly PbrMaterial Walnut = PbrMaterial.Rgb("walnut", 0.62f, 0.5f, 0.42f, 0, 0.5f, ProceduralTexture.Wood);
+    private static readonly PbrMaterial Walnut = PbrMaterial.Rgb("walnut", 0.52f, 0.44f, 0.44f, 0, 0.5f, ProceduralTexture.Wood);
     private static readonly PbrMaterial BlackSteel = PbrMaterial.Rgb("black steel", 0.05f, 0.05f, 0.055f, 1, 0.35f);
     private static readonly PbrMaterial Brass = PbrMaterial.Rgb("brass", 0.85f, 0.68f, 0.38f, 1, 0.3f);
 

@@ -23,14 +23,13 @@ internal sealed class ProceduralTexture
     /// <summary>
     /// Oak cut along the trunk: thin growth lines running along u that sway gently, fine pores
     /// streaked along the grain, and a slow drift of tone across the board. One tile is
-    /// <see cref="MeshBuilder.TextureTile"/> square, so a line is a few millimetres apart.
+    /// <see cref="MeshBuilder.TextureTile"/> square, so growth lines lie about 1.5 cm apart.
     /// </summary>
     public static ProceduralTexture Wood { get; } = new("wood", 512, (u, v) =>
     {
         const int Rings = 40;
-        // Ring spacing varies across the board and the lines wander slowly along it, never so fast
-        // that two lines cross.
-        var spacing = TilingNoise.Fractal(u, v * 6, 1, 6, 2) * 2f;
+        // Ring spacing varies across the board and the lines wander slowly along it.
+        var spacing = TilingNoise.Fractal(u, v * 6, 1, 6, 2) * 2.5f;
         var sway = TilingNoise.Fractal(u, v * 2, 1, 2, 2) * 3f;
         var rings = v * Rings + spacing + sway;
         var index = MathF.Floor(rings);
@@ -39,12 +38,12 @@ internal sealed class ProceduralTexture
         var late = SmoothStep(0.45f, 0.88f, f) * (1 - SmoothStep(0.9f, 1f, f));
         var strength = 0.5f + 0.5f * TilingNoise.Value(index + 0.5f, 0.5f, Rings, 1);
         // Open pores: short dark dashes along the grain, mostly in the earlywood.
-        var pores = MathF.Max(0, TilingNoise.Fractal(u * 24, v * 128, 24, 128, 2) - 0.12f) * (1 - late * 0.6f);
+        var pores = MathF.Max(0, TilingNoise.Fractal(u * 16, v * 192, 16, 192, 2) - 0.15f) * (1 - late * 0.6f);
         var fibre = TilingNoise.Fractal(u * 4, v * 256, 4, 256, 1);
         var drift = TilingNoise.Fractal(u, v * 3, 1, 3, 2);
-        var light = new Vector3(0.8f, 0.64f, 0.45f);
-        var dark = new Vector3(0.6f, 0.44f, 0.29f);
-        var shade = Vector3.Lerp(light, dark, Math.Clamp(late * strength * 0.65f + pores * 0.9f + fibre * 0.08f, 0, 1));
+        var light = new Vector3(0.74f, 0.55f, 0.35f);
+        var dark = new Vector3(0.5f, 0.34f, 0.2f);
+        var shade = Vector3.Lerp(light, dark, Math.Clamp(late * strength * 0.75f + pores * 0.9f + fibre * 0.08f, 0, 1));
         return shade * (1 + drift * 0.1f);
     });
 

@@ -191,6 +191,9 @@ public sealed partial class ModelAsset
                 if (t.Width > ModelBudget.WarnTextureSide || t.Height > ModelBudget.WarnTextureSide)
                     Log.Warning($"model '{name}': texture {t.Width} x {t.Height} exceeds the budget of {ModelBudget.WarnTextureSide} x {ModelBudget.WarnTextureSide}");
                 t.Wrap = TextureWrap.Repeat;
+                // Surface detail seen small or at a grazing angle shimmers without mip levels.
+                t.GenerateMipmaps = true;
+                t.Filter = TextureFilter.Trilinear;
                 textures[index] = t;
             }
             catch (ImageDecodeException e)

@@ -68,6 +68,22 @@ public sealed class FurnitureModelsTests
         });
     }
 
+    [Theory]
+    [InlineData("dining-table", 1.6f, 0.9f)]
+    [InlineData("coffee-table", 1.1f, 0.6f)]
+    public void Table_tops_are_shaded_flat_right_up_to_their_rounded_edges(string name, float width, float depth)
+    {
+        var mesh = FurnitureModels.Find(name)!.Build();
+
+        for (var i = -10; i <= 10; i++)
+            for (var j = -10; j <= 10; j++)
+            {
+                var at = new Vector3((width / 2 - 0.015f) * i / 10, 0, (depth / 2 - 0.015f) * j / 10);
+                var normal = MeshRay.ShadingNormal(mesh, at, Vector3.UnitY);
+                Assert.True(normal.Y > 0.99999f, $"{name} top at {at} is shaded as {normal}");
+            }
+    }
+
     [Fact]
     public void Models_are_the_same_bytes_every_time_they_are_made()
     {
