@@ -77,8 +77,8 @@ public sealed partial class World
         pendingStart.Clear();
         foreach (var c in batch)
         {
-            if (c.HasStarted || c.IsDestroyed) continue;
-            if (!c.IsRunning) { pendingStart.Add(c); continue; }
+            // One that stopped before its first frame queues again when it next starts running.
+            if (c.HasStarted || c.IsDestroyed || !c.IsRunning) continue;
             c.HasStarted = true;
             c.RunStart();
         }

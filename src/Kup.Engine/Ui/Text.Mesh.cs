@@ -21,7 +21,7 @@ public sealed partial class Text
         for (var i = 0; i < end; i++)
         {
             var character = characters[i];
-            var pen = new Vector2(rect.X + character.X, rect.YMax - lines[character.Line].Baseline);
+            var pen = new Vector2(rect.X + character.X + contentOffset.X, rect.YMax - lines[character.Line].Baseline + contentOffset.Y);
             var codePoint = layout.CodePointAt(i);
             var glyph = codePoint < 0 || layout.FontSize <= 0f
                 ? default

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kup.Engine.Ui;
 
 /// <summary>
@@ -20,6 +22,7 @@ public sealed partial class Text : Graphic, ILayoutElement, ITextContent
     private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     private TextLayout? cachedLayout;
     private TextLayout? cachedUnwrapped;
+    private Vector2 contentOffset;
 
     /// <summary>The string shown; null is taken as empty.</summary>
     public string Value
@@ -105,6 +108,21 @@ public sealed partial class Text : Graphic, ILayoutElement, ITextContent
             if (verticalOverflow == value) return;
             verticalOverflow = value;
             OnTextPropertyChanged();
+        }
+    }
+
+    /// <summary>
+    /// Shift of every character quad in local units, for a control that scrolls its text (an input keeps the caret
+    /// in view this way); the layout itself is not moved. Default zero.
+    /// </summary>
+    internal Vector2 ContentOffset
+    {
+        get => contentOffset;
+        set
+        {
+            if (contentOffset == value) return;
+            contentOffset = value;
+            SetVerticesDirty();
         }
     }
 

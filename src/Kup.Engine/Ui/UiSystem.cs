@@ -28,6 +28,8 @@ internal sealed partial class UiSystem
 
     public EventSystem Events { get; }
 
+    public World World => world;
+
     public static UiSystem For(World world) => Systems.GetValue(world, w => new UiSystem(w));
 
     public IReadOnlyList<Canvas> Canvases => canvases;

@@ -136,21 +136,23 @@ public sealed class InputFieldTests : UiTestKit
         Assert.Equal("1234", input.Text);
     }
 
-    [Fact]
-    public void Enter_ends_a_single_line_edit_and_adds_a_line_in_a_multi_line_one()
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.KeypadEnter)]
+    public void Enter_ends_a_single_line_edit_and_adds_a_line_in_a_multi_line_one(Key enter)
     {
         var ended = new List<string>();
         input.OnEndEdit.AddListener(ended.Add);
         Focus();
         Type("hi");
-        Press(Key.Enter);
+        Press(enter);
         Assert.False(input.IsFocused);
         Assert.Equal(["hi"], ended);
 
         input.MultiLine = true;
         Focus();
         Press(Key.End);
-        Press(Key.Enter);
+        Press(enter);
         Type("there");
         Assert.Equal("hi\nthere", input.Text);
     }
@@ -175,5 +177,55 @@ public sealed class InputFieldTests : UiTestKit
         input.Text = "x";
         input.SetTextWithoutNotify("y");
         Assert.Equal(["x"], changes);
+    }
+
+    [Fact]
+    public void A_password_shows_one_mask_per_character_and_keeps_its_text_off_the_clipboard()
+    {
+        input.ContentType = InputContentType.Password;
+        Loop.Input.Clipboard.SetText("before");
+        Focus();
+        Type("pa😀ss");
+        Assert.Equal("pa😀ss", input.Text);
+        Assert.Equal("•••••", input.TextComponent!.Value);
+        Press(Key.A, control: true);
+        Press(Key.C, control: true);
+        Press(Key.X, control: true);
+        Assert.Equal("before", Loop.Input.Clipboard.GetText());
+        Assert.Equal("pa😀ss", input.Text);
+
+        Press(Key.End);
+        Press(Key.Left, control: true);
+        Assert.Equal(0, input.CaretPosition);
+        var text = input.TextComponent!;
+        text.UpdateMeshIfNeeded();
+        var afterEmoji = text.RectTransform.LocalToScreenPoint(new Vector2(text.Mesh.GetVertex(4 * 3).Position.X + 1, text.RectTransform.Rect.YMax - 20));
+        Tap(afterEmoji);
+        Assert.Equal(4, input.CaretPosition);
+        Press(Key.Backspace);
+        Assert.Equal("pass", input.Text);
+    }
+
+    [Fact]
+    public void An_input_left_alone_adds_no_allocations_to_the_frame_focused_or_not()
+    {
+        input.Text = "Kup 商品 catalogue";
+        Step();
+        input.SceneObject.SetActive(false);
+        var withoutInput = AllocatedOverFrames();
+        input.SceneObject.SetActive(true);
+        var unfocused = AllocatedOverFrames();
+        Focus();
+        var focused = AllocatedOverFrames();
+        Assert.Equal(withoutInput, unfocused);
+        Assert.Equal(withoutInput, focused);
+    }
+
+    private long AllocatedOverFrames()
+    {
+        Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(120);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

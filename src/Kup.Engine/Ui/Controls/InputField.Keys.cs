@@ -2,17 +2,22 @@ using System.Text;
 
 namespace Kup.Engine.Ui;
 
+/// <summary>
+/// Keyboard editing while focused: typed text, Backspace/Delete (with Ctrl: a word), arrows (with Ctrl: by word;
+/// with Shift: extending the selection), Home/End (with Ctrl: the whole text), clipboard keys, Enter, Escape and Tab.
+/// </summary>
 public sealed partial class InputField
 {
     private void HandleKeys(InputSystem input)
     {
         var shift = input.Shift;
         var control = input.Control;
+        if (input.GetKeyRepeated(Key.Tab)) { MoveFocus(shift ? -1 : 1); return; }
         if (control && input.GetKeyDown(Key.A)) { SelectAll(); return; }
-        if (control && input.GetKeyDown(Key.C)) { if (HasSelection) input.Clipboard.SetText(SelectedText); return; }
+        if (control && input.GetKeyDown(Key.C)) { if (HasSelection && !IsPassword) input.Clipboard.SetText(SelectedText); return; }
         if (control && input.GetKeyDown(Key.X))
         {
-            if (HasSelection)
+            if (HasSelection && !IsPassword)
             {
                 input.Clipboard.SetText(SelectedText);
                 Insert(string.Empty);
@@ -21,17 +26,17 @@ public sealed partial class InputField
         }
         if (control && input.GetKeyDown(Key.V)) { Insert(input.Clipboard.GetText() ?? string.Empty); return; }
 
-        if (input.GetKeyRepeated(Key.Backspace)) Erase(forward: false);
-        else if (input.GetKeyRepeated(Key.Delete)) Erase(forward: true);
-        else if (input.GetKeyRepeated(Key.Left)) Move(StepBack(caret), shift, !HasSelection || shift ? null : Math.Min(caret, anchor));
-        else if (input.GetKeyRepeated(Key.Right)) Move(StepForward(caret), shift, !HasSelection || shift ? null : Math.Max(caret, anchor));
+        if (input.GetKeyRepeated(Key.Backspace)) Erase(forward: false, word: control);
+        else if (input.GetKeyRepeated(Key.Delete)) Erase(forward: true, word: control);
+        else if (input.GetKeyRepeated(Key.Left)) Move(control ? WordStartBefore(caret) : StepBack(caret), shift, !HasSelection || shift || control ? null : Math.Min(caret, anchor));
+        else if (input.GetKeyRepeated(Key.Right)) Move(control ? WordEndAfter(caret) : StepForward(caret), shift, !HasSelection || shift || control ? null : Math.Max(caret, anchor));
         else if (input.GetKeyRepeated(Key.Up)) Move(VerticalNeighbour(-1), shift, null);
         else if (input.GetKeyRepeated(Key.Down)) Move(VerticalNeighbour(1), shift, null);
-        else if (input.GetKeyDown(Key.Home)) Move(LineEdge(start: true), shift, null);
-        else if (input.GetKeyDown(Key.End)) Move(LineEdge(start: false), shift, null);
-        else if (input.GetKeyRepeated(Key.Enter))
+        else if (input.GetKeyDown(Key.Home)) Move(control ? 0 : LineEdge(start: true), shift, null);
+        else if (input.GetKeyDown(Key.End)) Move(control ? text.Length : LineEdge(start: false), shift, null);
+        else if (input.GetKeyRepeated(Key.Enter) || input.GetKeyRepeated(Key.KeypadEnter))
         {
-            if (MultiLine && !control) Insert("\n");
+            if (multiLine && !control) Insert("\n");
             else { DeactivateInputField(); return; }
         }
         else if (input.GetKeyDown(Key.Escape)) { DeactivateInputField(); return; }
@@ -73,24 +78,24 @@ public sealed partial class InputField
         foreach (var ch in value)
         {
             if (ch == '\r') continue;
-            if (ch == '\n') { if (MultiLine) sb.Append(ch); continue; }
+            if (ch == '\n') { if (multiLine) sb.Append(ch); continue; }
             if (ch == '\t' || !char.IsControl(ch)) sb.Append(ch);
         }
         return sb.ToString();
     }
 
-    private void Erase(bool forward)
+    private void Erase(bool forward, bool word)
     {
         if (HasSelection) { Insert(string.Empty); return; }
         if (forward)
         {
             if (caret >= text.Length) return;
-            anchor = StepForward(caret);
+            anchor = word ? WordEndAfter(caret) : StepForward(caret);
         }
         else
         {
             if (caret <= 0) return;
-            anchor = StepBack(caret);
+            anchor = word ? WordStartBefore(caret) : StepBack(caret);
         }
         Insert(string.Empty);
     }
@@ -104,19 +109,19 @@ public sealed partial class InputField
     {
         if (textComponent is not { IsDestroyed: false } t) return caret;
         var layout = t.Layout;
-        var (x, line) = layout.CaretPosition(caret);
+        var (x, line) = layout.CaretPosition(LayoutIndex(caret));
         var target = line + direction;
         if (target < 0) return 0;
         if (target >= layout.Lines.Count) return text.Length;
         var box = layout.Lines[target];
-        return Math.Clamp(layout.CaretIndexAt(x, box.Top + (box.Height / 2f)), 0, text.Length);
+        return TextIndex(layout.CaretIndexAt(x, box.Top + (box.Height / 2f)));
     }
 
     private int LineEdge(bool start)
     {
-        if (textComponent is not { IsDestroyed: false } t || !MultiLine) return start ? 0 : text.Length;
+        if (textComponent is not { IsDestroyed: false } t || !multiLine) return start ? 0 : text.Length;
         var layout = t.Layout;
-        var box = layout.Lines[layout.LineOfCaret(caret)];
-        return start ? box.StartIndex : Math.Min(box.EndIndex, text.Length);
+        var box = layout.Lines[layout.LineOfCaret(LayoutIndex(caret))];
+        return TextIndex(start ? box.StartIndex : box.EndIndex);
     }
 }

@@ -2,27 +2,49 @@ namespace Kup.Engine.Ui;
 
 /// <summary>
 /// A text entry. Pressing it gives it focus (the event system's selected object); while focused it takes typed
-/// text (IME commits included), editing keys, shift+arrow and mouse-drag selection, and clipboard copy, cut and
-/// paste (Ctrl+C, Ctrl+X, Ctrl+V; Ctrl+A selects all). Single-line inputs end editing on Enter and drop line
-/// breaks from pasted text; multi-line inputs insert them. <see cref="Placeholder"/> shows while the text is empty.
-/// Defaults: single line, no character limit (0), caret blinking every 0.5 s.
+/// text (IME commits included), editing keys, word-wise moves and deletes with Ctrl, shift+arrow and mouse
+/// selection (drag; double press: a word; triple press: the line, or everything in a single-line input), and
+/// clipboard copy, cut and paste (Ctrl+C, Ctrl+X, Ctrl+V; Ctrl+A selects all). Tab and Shift+Tab move the focus to
+/// the next or previous input of the canvas. Single-line inputs end editing on Enter and drop line breaks from
+/// pasted text; multi-line inputs insert them. Text longer than the text rectangle scrolls (sideways on a single
+/// line, up and down over several) so that the caret stays in view, and is clipped to that rectangle.
+/// <see cref="Placeholder"/> shows while the text is empty.
+/// Defaults: single line, standard content, no character limit (0), caret blinking every 0.5 s.
 /// </summary>
 public sealed partial class InputField : Selectable, IDragHandler, ISelectHandler, IDeselectHandler
 {
+    /// <summary>Shown for each character of a password.</summary>
+    public const char PasswordMask = '•';
+
     private string text = string.Empty;
+    private string displayText = string.Empty;
     private Text? textComponent;
     private Graphic? placeholder;
     private int characterLimit;
+    private bool multiLine;
+    private InputContentType contentType;
     private int caret;
     private int anchor;
     private bool focused;
     private float focusTime;
     private InputCaret? caretGraphic;
 
+    /// <summary>
+    /// The text graphic that shows the input. The input lays it out for editing: a single line never wraps, several
+    /// lines wrap at the width, and every line is laid out even past the bottom; a <see cref="RectClip"/> is added to
+    /// keep scrolled text inside the rectangle.
+    /// </summary>
     public Text? TextComponent
     {
         get => textComponent;
-        set { textComponent = value; Refresh(); }
+        set
+        {
+            if (textComponent is { IsDestroyed: false } old && old != value) old.ContentOffset = System.Numerics.Vector2.Zero;
+            textComponent = value;
+            if (value is { IsDestroyed: false } && value.GetComponent<RectClip>() is null) value.AddComponent<RectClip>();
+            ApplyTextModes();
+            Refresh();
+        }
     }
 
     public Graphic? Placeholder
@@ -49,7 +71,32 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
         }
     }
 
-    public bool MultiLine { get; set; }
+    public bool MultiLine
+    {
+        get => multiLine;
+        set
+        {
+            if (multiLine == value) return;
+            multiLine = value;
+            ApplyTextModes();
+            Refresh();
+        }
+    }
+
+    /// <summary>
+    /// What the input holds. A password shows <see cref="PasswordMask"/> per character, refuses copy and cut, and
+    /// moves and selects by word as if it were one word. Default standard.
+    /// </summary>
+    public InputContentType ContentType
+    {
+        get => contentType;
+        set
+        {
+            if (contentType == value) return;
+            contentType = value;
+            Refresh();
+        }
+    }
 
     public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
     public Color SelectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.75f);
@@ -72,7 +119,7 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
 
     public UiEvent<string> OnValueChanged { get; set; } = new();
 
-    /// <summary>Raised when focus leaves (or Enter in a single-line input), with the text.</summary>
+    /// <summary>Raised when focus leaves (Enter in a single-line input, Tab, Escape, a press elsewhere), with the text.</summary>
     public UiEvent<string> OnEndEdit { get; set; } = new();
 
     public void SetTextWithoutNotify(string? value) => SetText(value, notify: false);
@@ -105,32 +152,11 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
         if (!IsInteractable()) return;
         focused = true;
         focusTime = (float)World.Clock.UnscaledTime;
-        Refresh();
+        // A press keeps the view where the person aimed; its pointer-down then places the caret there.
+        Refresh(followCaret: eventData.PointerId < 0);
     }
 
     public void OnDeselect(PointerEventData eventData) => EndFocus();
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        if (!IsInteractable()) return;
-        var index = IndexAtScreen(eventData.Position);
-        if (index is null) return;
-        var shift = GameLoop.HasCurrent && GameLoop.Current.Input.Shift;
-        caret = index.Value;
-        if (!shift) anchor = caret;
-        CaretMoved();
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (!focused) return;
-        if (IndexAtScreen(eventData.Position) is { } index)
-        {
-            caret = index;
-            CaretMoved();
-        }
-    }
 
     protected override void OnUpdate()
     {
@@ -141,7 +167,9 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
             DeactivateInputField();
             return;
         }
-        HandleKeys(GameLoop.Current.Input);
+        FollowSelectingPointer();
+        if (focused && World.Clock.FrameCount != navigatedFrame) HandleKeys(GameLoop.Current.Input);
+        if (focused) KeepScrollWithRect();
         caretGraphic?.SetVerticesDirty();
     }
 
@@ -153,11 +181,14 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
 
     internal bool CaretVisible => focused && !HasSelection && ((int)(((float)World.Clock.UnscaledTime - focusTime) / 0.5f) % 2 == 0);
 
+    private bool IsPassword => contentType == InputContentType.Password;
+
     private void EndFocus()
     {
         if (!focused) return;
         focused = false;
         anchor = caret;
+        selectingPointer = null;
         Refresh();
         OnEndEdit.Invoke(text);
     }
@@ -165,7 +196,7 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
     private void SetText(string? value, bool notify)
     {
         value ??= string.Empty;
-        if (!MultiLine) value = value.Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal);
+        if (!multiLine) value = value.Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal);
         value = Limit(value);
         if (string.Equals(text, value, StringComparison.Ordinal)) { Refresh(); return; }
         text = value;
@@ -186,15 +217,26 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
     private void CaretMoved()
     {
         focusTime = (float)World.Clock.UnscaledTime;
+        UpdateScroll();
         caretGraphic?.SetVerticesDirty();
     }
 
-    private void Refresh()
+    private void Refresh(bool followCaret = true)
     {
-        if (textComponent is { IsDestroyed: false }) textComponent.Value = text;
+        displayText = IsPassword ? Mask(text) : text;
+        if (textComponent is { IsDestroyed: false }) textComponent.Value = displayText;
         if (placeholder is { IsDestroyed: false }) placeholder.Enabled = text.Length == 0;
         EnsureCaretGraphic();
+        UpdateScroll(followCaret);
         caretGraphic?.SetVerticesDirty();
+    }
+
+    private void ApplyTextModes()
+    {
+        if (textComponent is not { IsDestroyed: false } t) return;
+        t.HorizontalOverflow = multiLine ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+        // A line a little taller than a snug rectangle is still shown; the clip trims it.
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
     }
 
     private void EnsureCaretGraphic()
@@ -210,13 +252,5 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
         caretGraphic = so.AddComponent<InputCaret>();
         caretGraphic.Owner = this;
         caretGraphic.RaycastTarget = false;
-    }
-
-    private int? IndexAtScreen(System.Numerics.Vector2 screen)
-    {
-        if (textComponent is not { IsDestroyed: false } t) return null;
-        if (!t.RectTransform.ScreenPointToLocal(screen, out var local)) return null;
-        var r = t.RectTransform.Rect;
-        return Math.Clamp(t.Layout.CaretIndexAt(local.X - r.X, r.YMax - local.Y), 0, text.Length);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kup.Engine.Ui;
 
 public sealed partial class EventSystem
@@ -37,11 +39,24 @@ public sealed partial class EventSystem
         p.Dragging = false;
         p.Used = false;
         UpdateHover(p, hit);
-        SetSelected(FindHandler<ISelectHandler>(hit, null));
-        var press = ExecuteHierarchy<IPointerDownHandler>(hit, PointerEventKind.PointerDown, h => h.OnPointerDown(p));
+        SetSelected(FindHandler<ISelectHandler>(hit, null), p);
+        var press = FindHandler<IPointerDownHandler>(hit, PointerEventKind.PointerDown);
+        p.ClickCount = CountPress(p.PointerId, p.Position, press ?? FindHandler<IPointerClickHandler>(hit, PointerEventKind.PointerClick));
+        if (press is not null) Execute<IPointerDownHandler>(press, PointerEventKind.PointerDown, h => h.OnPointerDown(p));
         p.PointerPress = press ?? FindHandler<IPointerClickHandler>(hit, PointerEventKind.PointerClick);
         p.RawPointerPress = hit;
         p.PointerDrag = FindHandler<IDragHandler>(hit, PointerEventKind.Drag) ?? FindHandler<IBeginDragHandler>(hit, PointerEventKind.BeginDrag);
+    }
+
+    private int CountPress(int pointerId, Vector2 position, SceneObject? target)
+    {
+        var now = ui.World.Clock.UnscaledTime;
+        var count = 1;
+        if (lastPresses.TryGetValue(pointerId, out var last) && last.Target == target && target is not null
+            && now - last.Time <= MultiClickTime && (position - last.Position).Length() <= MultiClickDistance)
+            count = last.Count + 1;
+        lastPresses[pointerId] = (now, position, target, count);
+        return count;
     }
 
     private void ProcessDrag(PointerEventData p)

@@ -16,6 +16,7 @@ public sealed partial class EventSystem
 
     private readonly UiSystem ui;
     private readonly Dictionary<int, PointerEventData> pointers = [];
+    private readonly Dictionary<int, (double Time, Vector2 Position, SceneObject? Target, int Count)> lastPresses = [];
     private SceneObject? selected;
 
     internal EventSystem(UiSystem ui) => this.ui = ui;
@@ -28,19 +29,29 @@ public sealed partial class EventSystem
     /// <summary>Pixels a pressed pointer must move before a drag begins; default 10.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>Longest pause, in unscaled seconds, between presses that count as one double or triple press; default 0.5.</summary>
+    public float MultiClickTime { get; set; } = 0.5f;
+
+    /// <summary>Farthest distance, in pixels, between presses that count as one double or triple press; default 6.</summary>
+    public float MultiClickDistance { get; set; } = 6f;
+
     /// <summary>The object with keyboard focus (a text input), or null. A press elsewhere moves or clears it.</summary>
     public SceneObject? Selected => selected is { IsDestroyed: false } ? selected : null;
 
     /// <summary>The pointers currently down, by finger id.</summary>
     public IReadOnlyDictionary<int, PointerEventData> Pointers => pointers;
 
-    public void SetSelected(SceneObject? target)
+    public void SetSelected(SceneObject? target) => SetSelected(target, null);
+
+    /// <summary>Moves the focus; <paramref name="cause"/> is the pointer whose press moved it (null for code and keys).</summary>
+    internal void SetSelected(SceneObject? target, PointerEventData? cause)
     {
         var old = Selected;
         if (old == target) return;
         selected = target;
-        if (old is not null) Execute<IDeselectHandler>(old, null, h => h.OnDeselect(new PointerEventData(-1)));
-        if (target is not null) Execute<ISelectHandler>(target, null, h => h.OnSelect(new PointerEventData(-1)));
+        var data = cause ?? new PointerEventData(-1);
+        if (old is not null) Execute<IDeselectHandler>(old, null, h => h.OnDeselect(data));
+        if (target is not null) Execute<ISelectHandler>(target, null, h => h.OnSelect(data));
     }
 
     /// <summary>

@@ -33,6 +33,12 @@ public sealed class PointerEventData
     /// <summary>The object that got the last enter event.</summary>
     public SceneObject? PointerEnter { get; internal set; }
 
+    /// <summary>
+    /// Presses in a row on the same object near the same point, this one included: 1 for a single press, 2 for a
+    /// double press, 3 for a triple one, and so on.
+    /// </summary>
+    public int ClickCount { get; internal set; }
+
     public bool IsPressed { get; internal set; }
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }
