@@ -42,7 +42,7 @@ public static class BundlesLoader
     {
         var verified = await source.FetchAsync(path, hash, crc);
         var bundle = new AssetBundle(verified, source.Registry);
-        Record(hash.ToString(), bundle);
+        RecordKeyAndValue(hash.ToString(), bundle);
         return bundle;
     }
 
@@ -53,7 +53,7 @@ public static class BundlesLoader
         var hash = Hash128.Parse(details.m_Hash);
         var verified = await source.OpenLocalAsync(path, hash, details.m_Crc);
         var bundle = new AssetBundle(verified, source.Registry);
-        Record(hash.ToString(), bundle);
+        RecordKeyAndValue(hash.ToString(), bundle);
         return bundle;
     }
 
@@ -88,8 +88,6 @@ public static class BundlesLoader
     {
         foreach (var key in mlistHotBundlesKey.ToArray()) ReleaseBundleByKey(key);
     }
-
-    private static void Record(string key, AssetBundle bundle) => RecordKeyAndValue(key, bundle);
 
     private static void RecordKeyAndValue(string key, AssetBundle value)
     {

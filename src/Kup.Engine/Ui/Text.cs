@@ -57,58 +57,39 @@ public sealed partial class Text : Graphic, ILayoutElement, ITextContent
     public int FontSize
     {
         get => fontSize;
-        set
-        {
-            value = Math.Max(0, value);
-            if (fontSize == value) return;
-            fontSize = value;
-            OnTextPropertyChanged();
-        }
+        set => SetTextProperty(ref fontSize, Math.Max(0, value));
     }
 
     /// <summary>Multiplier of the font's line height between baselines.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set
-        {
-            if (lineSpacing.Equals(value)) return;
-            lineSpacing = value;
-            OnTextPropertyChanged();
-        }
+        set => SetTextProperty(ref lineSpacing, value);
     }
 
     public Alignment Alignment
     {
         get => alignment;
-        set
-        {
-            if (alignment == value) return;
-            alignment = value;
-            OnTextPropertyChanged();
-        }
+        set => SetTextProperty(ref alignment, value);
     }
 
     public HorizontalWrapMode HorizontalOverflow
     {
         get => horizontalOverflow;
-        set
-        {
-            if (horizontalOverflow == value) return;
-            horizontalOverflow = value;
-            OnTextPropertyChanged();
-        }
+        set => SetTextProperty(ref horizontalOverflow, value);
     }
 
     public VerticalWrapMode VerticalOverflow
     {
         get => verticalOverflow;
-        set
-        {
-            if (verticalOverflow == value) return;
-            verticalOverflow = value;
-            OnTextPropertyChanged();
-        }
+        set => SetTextProperty(ref verticalOverflow, value);
+    }
+
+    private void SetTextProperty<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        OnTextPropertyChanged();
     }
 
     /// <summary>
