@@ -17,6 +17,8 @@ public sealed partial class ProductListPage
             {
                 mCatalogIdx = _catalogId;
                 mStartIdx = 0;
+                // A page of the previous catalogue still on its way is dropped on arrival, and its spinner with it.
+                goPullUpLoading?.SetActive(false);
                 goTheEndTip?.SetActive(false);
                 goNoDataTip?.SetActive(false);
                 contentParent?.SceneObject.SetActive(false);
@@ -51,8 +53,13 @@ public sealed partial class ProductListPage
         }
         if (IsDestroyed) return;
         // An answer for another catalogue or an older position arrives late: placing it would mix lists or
-        // append the same page twice, so it is dropped.
-        if (catalog != mCatalogIdx || start != mStartIdx) return;
+        // append the same page twice, so it is dropped. A pull made while it was on its way was refused, so its
+        // spinner goes unless a newer page is still coming.
+        if (catalog != mCatalogIdx || start != mStartIdx)
+        {
+            if (mpageRequests == 0) goPullUpLoading?.SetActive(false);
+            return;
+        }
         if (dto is null || dto.code != Constant.API_SUCCESS_CODE)
         {
             goPullDownLoading?.SetActive(false);

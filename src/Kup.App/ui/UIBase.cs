@@ -22,6 +22,7 @@ public abstract class UIBase : MonoBase
     protected RectTransform? mRt;
 
     private Task netErrorWork = Task.CompletedTask;
+    private Tween? mslide;
 
     /// <summary>The network-error notice this page created, if any.</summary>
     public NetErrorPage? NetErrorNotice => mNetErrorPage;
@@ -84,6 +85,10 @@ public abstract class UIBase : MonoBase
 
     private void Slide(bool _flag, float _duration)
     {
+        // A new slide replaces the running one: a slide-out left running would hide the page at its end even
+        // though the page was shown again meanwhile.
+        mslide?.Kill();
+        mslide = null;
         if (_flag) SceneObject.SetActive(true);
         var rt = mRt ?? GetComponent<RectTransform>();
         if (rt is null)
@@ -92,7 +97,7 @@ public abstract class UIBase : MonoBase
             return;
         }
         mRt = rt;
-        Tweens.To(() => rt.AnchoredX, x => rt.AnchoredX = x, _flag ? 0f : HiddenX, MathF.Max(_duration, 0f))
+        mslide = Tweens.To(() => rt.AnchoredX, x => rt.AnchoredX = x, _flag ? 0f : HiddenX, MathF.Max(_duration, 0f))
             .SetTarget(rt)
             .OnComplete(() =>
             {

@@ -127,16 +127,56 @@ public sealed class ProductListPageTests(CatalogueServerFixture server) : IClass
         Assert.False(page.goPullUpLoading.ActiveSelf);
     }
 
+    [Fact]
+    public void Back_and_another_tag_within_the_slide_out_keeps_the_list_shown()
+    {
+        using var app = new AppFixture().Build().WithInterface(server.BaseUrl);
+        var page = Open(app, 1, catalogue: 1);
+
+        page.OnBackClicked();
+        app.Step(5);
+        var opened = Open(app, 2, catalogue: 4, page);
+        app.Step(60);
+
+        Assert.True(opened.SceneObject.ActiveSelf);
+        Assert.Equal(2, ActiveCards(page));
+    }
+
+    [Fact]
+    public void Switching_to_a_listed_catalogue_while_more_is_loading_drops_that_page_and_its_spinner()
+    {
+        using var app = new AppFixture().Build().WithInterface(server.BaseUrl);
+        var page = Open(app, 1, catalogue: 3);
+        Open(app, 1, catalogue: 1, page);
+
+        page.PullUp();
+        Select(page, 3);
+        Assert.False(page.goPullUpLoading!.ActiveSelf);
+        page.PullUp();
+        app.RunUntil(() => !page.IsBusy);
+
+        Assert.Equal(3, page.CatalogIdx);
+        Assert.Equal(8, ActiveCards(page));
+        Assert.Equal(8, app.Caches.GetProductListByCatalogId(1)!.Count);
+        Assert.False(page.goPullUpLoading.ActiveSelf);
+
+        PullUp(app, page);
+        Assert.True(page.goTheEndTip!.ActiveSelf);
+        Assert.Equal(8, ActiveCards(page));
+    }
+
     private ProductListPage Open(AppFixture app, int tag, int catalogue, ProductListPage? page = null)
     {
         page ??= app.CreatePage<ProductListPage>(PagePath);
         GameEnvironment.Singleton.Dispatch(AreaCode.UI, OperateCode.UI_PRODUCT_LIST_PAGE_SHOW, tag);
         app.RunUntil(() => !page.IsBusy && page.CatalogToggleItems.Count > 0 && page.CatalogIdx >= 0 && page.CatalogToggleItems[0].SceneObject.ActiveInHierarchy);
-        var index = page.CatalogToggleItems.Select((t, i) => (t, i)).First(x => x.t.CatalogIdx == catalogue).i;
-        page.CatalogToggleItems[index].toggle!.IsOn = true;
+        Select(page, catalogue);
         app.RunUntil(() => !page.IsBusy && page.CatalogIdx == catalogue && (page.contentParent!.SceneObject.ActiveSelf || page.goNoDataTip!.ActiveSelf));
         return page;
     }
+
+    private static void Select(ProductListPage page, int catalogue) =>
+        page.CatalogToggleItems.First(t => t.CatalogIdx == catalogue).toggle!.IsOn = true;
 
     private static void PullUp(AppFixture app, ProductListPage page)
     {

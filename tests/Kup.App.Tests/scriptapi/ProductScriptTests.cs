@@ -54,7 +54,8 @@ public sealed class ProductScriptTests : IDisposable
 
         Detect(key, hit: true, passes: 10);
         Assert.Equal(["chair"], business.Placed);
-        Assert.NotNull(business.LastPlaced?.GetComponent<BoxCollider>());
+        loop.PumpUntil(() => business.LastPlaced is not null);
+        Assert.NotNull(business.LastPlaced!.GetComponent<BoxCollider>());
     }
 
     [Fact]
@@ -76,10 +77,10 @@ public sealed class ProductScriptTests : IDisposable
     {
         var key = Start("floor-lamp");
         HotFixLoader.OnAREventInvoke(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
-        loop.Pump(0.2);
+        loop.PumpUntil(() => business.LastPlaced?.GetComponent<AudioSource>()?.Clip is not null);
 
-        var source = business.LastPlaced!.GetComponent<AudioSource>();
-        Assert.Equal("switch-click", source?.Clip?.Name);
+        var source = business.LastPlaced!.GetComponent<AudioSource>()!;
+        Assert.Equal("switch-click", source.Clip!.Name);
     }
 
     [Fact]
@@ -87,7 +88,7 @@ public sealed class ProductScriptTests : IDisposable
     {
         var key = Start("plant");
         HotFixLoader.OnAREventInvoke(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
-        loop.Pump(0.1);
+        loop.PumpUntil(() => business.LastPlaced?.Components.Any(c => c.GetType().Name == "LeafSway") == true);
         var plant = business.LastPlaced!;
         var sway = plant.Components.Single(c => c.GetType().Name == "LeafSway");
         Assert.True(sway.IsInvoking("Sway"));

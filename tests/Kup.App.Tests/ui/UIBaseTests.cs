@@ -66,6 +66,29 @@ public sealed class UIBaseTests
         }
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 10)]
+    [InlineData(true, 29)]
+    [InlineData(false, 10)]
+    public void The_last_show_decides_even_while_the_earlier_slide_still_runs(bool last, int framesBetween)
+    {
+        var (app, page) = CreatePage();
+        using (app)
+        {
+            var rect = page.GetComponent<RectTransform>()!;
+            const float dt = 0.01f;
+
+            page.Show(!last);
+            app.Step(framesBetween, dt);
+            page.Show(last);
+            app.Step(100, dt);
+
+            Assert.Equal(last, page.SceneObject.ActiveSelf);
+            Assert.Equal(last ? 0f : 750f, rect.AnchoredX, 2);
+        }
+    }
+
     [Fact]
     public void Zero_durations_and_untweened_shows_jump_at_once()
     {
