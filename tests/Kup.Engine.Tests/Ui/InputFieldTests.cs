@@ -5,7 +5,7 @@ using UiText = Kup.Engine.Ui.Text;
 namespace Kup.Engine.Tests.Ui;
 
 [Collection(UiCollection.Name)]
-public sealed class InputFieldTests : UiTestKit
+public sealed class InputFieldTests : InputFieldKit
 {
     private readonly InputField input;
     private readonly List<string> changes = [];
@@ -30,24 +30,6 @@ public sealed class InputFieldTests : UiTestKit
     }
 
     private void Focus() => Tap(Screen(300, 100));
-
-    private void Type(string text)
-    {
-        Pointer.TypeText(text);
-        Step();
-    }
-
-    private void Press(Key key, bool shift = false, bool control = false)
-    {
-        if (shift) Pointer.SetKey(Key.LeftShift, true);
-        if (control) Pointer.SetKey(Key.LeftControl, true);
-        Pointer.SetKey(key, true);
-        Step();
-        Pointer.SetKey(key, false);
-        Pointer.SetKey(Key.LeftShift, false);
-        Pointer.SetKey(Key.LeftControl, false);
-        Step();
-    }
 
     [Fact]
     public void Typing_goes_in_only_while_focused_and_shows_in_the_text()
