@@ -121,11 +121,15 @@ public sealed class GameLoop
 
     private void CompleteTimedWaits()
     {
-        if (timedWaits.Count == 0) return;
-        var due = timedWaits.Where(w => (w.Unscaled ? Clock.UnscaledTime : Clock.Time) >= w.Due).ToList();
-        if (due.Count == 0) return;
-        timedWaits.RemoveAll(w => (w.Unscaled ? Clock.UnscaledTime : Clock.Time) >= w.Due);
-        foreach (var w in due) w.Done.TrySetResult();
+        // Finished waits complete in the order they began and leave the list in place, without a list per frame.
+        var kept = 0;
+        for (var i = 0; i < timedWaits.Count; i++)
+        {
+            var w = timedWaits[i];
+            if ((w.Unscaled ? Clock.UnscaledTime : Clock.Time) < w.Due) timedWaits[kept++] = w;
+            else w.Done.TrySetResult();
+        }
+        timedWaits.RemoveRange(kept, timedWaits.Count - kept);
     }
 
     private void RunPhase(LoopPhase phase)

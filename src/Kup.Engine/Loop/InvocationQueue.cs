@@ -8,6 +8,7 @@ public sealed class InvocationQueue(World world)
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     private readonly List<Entry> entries = [];
+    private readonly List<Entry> due = [];
 
     private sealed class Entry
     {
@@ -49,7 +50,20 @@ public sealed class InvocationQueue(World world)
     {
         if (entries.Count == 0) return;
         var now = world.Clock.Time;
-        var due = entries.Where(e => !e.Cancelled && e.Due <= now).OrderBy(e => e.Due).ToList();
+        // Most frames nothing is due: find that out without allocating.
+        due.Clear();
+        var anyCancelled = false;
+        foreach (var e in entries)
+        {
+            if (e.Cancelled) anyCancelled = true;
+            else if (e.Due <= now) due.Add(e);
+        }
+        if (due.Count == 0)
+        {
+            if (anyCancelled) entries.RemoveAll(IsCancelled);
+            return;
+        }
+        due.Sort(ByDue);
         foreach (var e in due)
         {
             if (e.Cancelled || e.Target.IsDestroyed) { e.Cancelled = true; continue; }
@@ -62,8 +76,12 @@ public sealed class InvocationQueue(World world)
             else e.Cancelled = true;
             Call(e.Target, e.Method);
         }
-        entries.RemoveAll(e => e.Cancelled);
+        due.Clear();
+        entries.RemoveAll(IsCancelled);
     }
+
+    private static readonly Predicate<Entry> IsCancelled = e => e.Cancelled;
+    private static readonly Comparison<Entry> ByDue = (a, b) => a.Due.CompareTo(b.Due);
 
     private static void Call(Component target, string name)
     {
