@@ -21,7 +21,7 @@ public sealed class CatalogToggleItem : UIBase
     public RectTransform? rtInfo;
     public RectTransform? rt;
     public ToggleItemStyleModel normalStyle = new();
-    public ToggleItemStyleModel selectedStyle = new() { fontsize = 40, fontColor = new Color(0.29f, 0.42f, 0.66f, 1f) };
+    public ToggleItemStyleModel selectedStyle = new() { fontsize = 40, fontColor = Theme.Accent };
 
     private bool isSelected;
     private int mcatalogIdx = -1;

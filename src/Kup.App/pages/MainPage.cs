@@ -40,21 +40,27 @@ public sealed partial class MainPage : UIBase
     public SceneObject? menuPanel;
 
     /// <summary>Look of the page dot that marks the tag in view.</summary>
-    public Color selectedDotStart = new(0.29f, 0.42f, 0.66f, 1f);
-    public Color selectedDotEnd = new(0.56f, 0.71f, 0.96f, 1f);
-    public float selectedDotWidth = 44f;
+    public Color selectedDotStart = Theme.Accent;
+    public Color selectedDotEnd = Theme.AccentBright;
+    public float selectedDotWidth = Theme.SelectedDotWidth;
 
     private Transform? mSelectedPageItem;
     private Template? mCatalogTagItemPfb;
     private Template? mPageItemPfb;
     private PermissionCallbacks? mpccb;
-    private readonly List<CatalogTagItem> mCatalogTagItemList = [];
-    private readonly List<SceneObject> mPageItemList = [];
+    private readonly ItemPool<CatalogTagItem> mCatalogTagItemList;
+    private readonly ItemPool<SceneObject> mPageItemList;
     private Task mloading = Task.CompletedTask;
     private bool mrowReported;
 
-    public IReadOnlyList<CatalogTagItem> CatalogTagItems => mCatalogTagItemList;
-    public IReadOnlyList<SceneObject> PageItems => mPageItemList;
+    public MainPage()
+    {
+        mCatalogTagItemList = ItemPool<CatalogTagItem>.OfTemplate(() => mCatalogTagItemPfb, () => contentParent, Constant.MAIN_PAGE_CATALOG_TAG_ITEM);
+        mPageItemList = ItemPool<SceneObject>.OfTemplate(() => mPageItemPfb, () => pageParent, Constant.MAIN_PAGE_PAGE_ITEM);
+    }
+
+    public IReadOnlyList<CatalogTagItem> CatalogTagItems => mCatalogTagItemList.Items;
+    public IReadOnlyList<SceneObject> PageItems => mPageItemList.Items;
     public Transform? SelectedPageItem => mSelectedPageItem;
 
     /// <summary>The latest tag load, for callers that wait until the row is built.</summary>
@@ -156,23 +162,8 @@ public sealed partial class MainPage : UIBase
     {
         var tags = Caches.CatalogTagList;
         var n = tags.Count;
-        for (var i = 0; i < n; i++)
-        {
-            if (i < mCatalogTagItemList.Count)
-            {
-                mCatalogTagItemList[i].SceneObject.SetActive(true);
-                mPageItemList[i].SetActive(true);
-            }
-            else
-            {
-                if (mCatalogTagItemPfb is null || mPageItemPfb is null || contentParent is null || pageParent is null) return;
-                var card = AssetManager.InstantiateJob(mCatalogTagItemPfb, contentParent).GetComponent<CatalogTagItem>()
-                    ?? throw new ResourceLoadException($"'{Constant.MAIN_PAGE_CATALOG_TAG_ITEM}' has no CatalogTagItem") { ResourcePath = Constant.MAIN_PAGE_CATALOG_TAG_ITEM };
-                mCatalogTagItemList.Add(card);
-                mPageItemList.Add(AssetManager.InstantiateJob(mPageItemPfb, pageParent));
-            }
-            mCatalogTagItemList[i].Init(tags[i]);
-        }
+        var shown = mCatalogTagItemList.Fill(n, (card, i) => card.Init(tags[i]));
+        if (mPageItemList.Fill(shown) < n) return;
         dragEvent?.SetOffsetAndCallback(n, OnDragEndCallback);
         if (mSelectedPageItem is null)
         {
@@ -194,11 +185,6 @@ public sealed partial class MainPage : UIBase
             _ = ReportRowShown(n);
         }
         if (n > 0) Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_ON_REFRESH_CATALOG_TAG_CONTENT, mCatalogTagItemList[0].catalogTagId);
-        for (var i = n; i < mCatalogTagItemList.Count; i++)
-        {
-            mCatalogTagItemList[i].SceneObject.SetActive(false);
-            mPageItemList[i].SetActive(false);
-        }
     }
 
     /// <summary>The row has settled on page <paramref name="_index"/>.</summary>
@@ -244,7 +230,7 @@ public sealed partial class MainPage : UIBase
     {
         try
         {
-            await Task.WhenAll(mCatalogTagItemList.Take(_count).Select(c => c.Banner));
+            await Task.WhenAll(mCatalogTagItemList.Items.Take(_count).Select(c => c.Banner));
             await Wait.Seconds(Constant.PREVIEW_IMAGE_FADE_DURATION);
             await Wait.EndOfFrame();
             Log.Info($"main page: {_count} cards shown with their banners");

@@ -82,7 +82,7 @@ public sealed partial class ProductListPage
         }
         else
         {
-            foreach (var item in mProductPreviewItemList) item.SceneObject.SetActive(false);
+            mProductPreviewItemList.Hide();
             goNoDataTip?.SetActive(true);
             goPullDownLoading?.SetActive(false);
         }
@@ -96,23 +96,7 @@ public sealed partial class ProductListPage
         goPullDownLoading?.SetActive(false);
         contentParent?.SceneObject.SetActive(true);
         var k = _productlists.Count;
-        for (var i = 0; i < k; i++)
-        {
-            var p = mStartIdx + i;
-            if (p < mProductPreviewItemList.Count)
-            {
-                mProductPreviewItemList[p].SceneObject.SetActive(true);
-            }
-            else
-            {
-                if (mItemPfb is null || contentParent is null) return;
-                var card = Ui.AssetManager.InstantiateJob(mItemPfb, contentParent).GetComponent<ProductPreviewItem>()
-                    ?? throw new Ui.ResourceLoadException($"'{Constant.PRODUCT_LIST_PAGE_PRODUCT_ITEM}' has no ProductPreviewItem") { ResourcePath = Constant.PRODUCT_LIST_PAGE_PRODUCT_ITEM };
-                mProductPreviewItemList.Add(card);
-            }
-            mProductPreviewItemList[p].Init(_productlists[i]);
-        }
-        for (var i = mStartIdx + k; i < mProductPreviewItemList.Count; i++) mProductPreviewItemList[i].SceneObject.SetActive(false);
+        mProductPreviewItemList.Fill(mStartIdx, k, (card, i) => card.Init(_productlists[i]));
         if (k < MAX_NUMBER_PER_REQUEST)
         {
             mStartIdx += k;

@@ -36,15 +36,24 @@ public sealed partial class ProductListPage : UIBase
     private Template? mTogglePfb;
     private Template? mItemPfb;
     private Task mtemplates = Task.CompletedTask;
-    private readonly List<CatalogToggleItem> mCatalogToggleItemList = [];
-    private readonly List<ProductPreviewItem> mProductPreviewItemList = [];
+    private readonly ItemPool<CatalogToggleItem> mCatalogToggleItemList;
+    private readonly ItemPool<ProductPreviewItem> mProductPreviewItemList;
     private int mpending;
 
     public int TagIdx => mTagIdx;
     public int CatalogIdx => mCatalogIdx;
     public int StartIdx => mStartIdx;
-    public IReadOnlyList<CatalogToggleItem> CatalogToggleItems => mCatalogToggleItemList;
-    public IReadOnlyList<ProductPreviewItem> ProductPreviewItems => mProductPreviewItemList;
+    public ProductListPage()
+    {
+        mCatalogToggleItemList = ItemPool<CatalogToggleItem>.OfTemplate(() => mTogglePfb, () => toggleParent, Constant.PRODUCT_LIST_PAGE_CATALOG_ITEM, item =>
+        {
+            if (tg is not null) item.SetToggleGroup(tg);
+        });
+        mProductPreviewItemList = ItemPool<ProductPreviewItem>.OfTemplate(() => mItemPfb, () => contentParent, Constant.PRODUCT_LIST_PAGE_PRODUCT_ITEM);
+    }
+
+    public IReadOnlyList<CatalogToggleItem> CatalogToggleItems => mCatalogToggleItemList.Items;
+    public IReadOnlyList<ProductPreviewItem> ProductPreviewItems => mProductPreviewItemList.Items;
 
     /// <summary>True while a catalogue or product request of this page is on its way.</summary>
     public bool IsBusy => mpending > 0;
@@ -130,8 +139,8 @@ public sealed partial class ProductListPage : UIBase
             ShowNetErrorTip(false, null, null);
             if (dto.data?.list is not { Count: > 0 })
             {
-                foreach (var item in mCatalogToggleItemList) item.SceneObject.SetActive(false);
-                foreach (var item in mProductPreviewItemList) item.SceneObject.SetActive(false);
+                mCatalogToggleItemList.Hide();
+                mProductPreviewItemList.Hide();
                 goNoDataTip?.SetActive(true);
                 goTheEndTip?.SetActive(false);
                 goPullDownLoading?.SetActive(false);
@@ -163,29 +172,7 @@ public sealed partial class ProductListPage : UIBase
         var caches = GameEnvironment.Singleton.Caches;
         caches.CatalogTag = _tagId;
         var catalogs = caches.GetCatalogsByTagId(_tagId) ?? [];
-        var n = catalogs.Count;
-        if (n == 0)
-        {
-            foreach (var item in mCatalogToggleItemList) item.SceneObject.SetActive(false);
-            return;
-        }
-        for (var i = 0; i < n; i++)
-        {
-            if (i < mCatalogToggleItemList.Count)
-            {
-                mCatalogToggleItemList[i].SceneObject.SetActive(true);
-            }
-            else
-            {
-                if (mTogglePfb is null || toggleParent is null) return;
-                var item = AssetManager.InstantiateJob(mTogglePfb, toggleParent).GetComponent<CatalogToggleItem>()
-                    ?? throw new ResourceLoadException($"'{Constant.PRODUCT_LIST_PAGE_CATALOG_ITEM}' has no CatalogToggleItem") { ResourcePath = Constant.PRODUCT_LIST_PAGE_CATALOG_ITEM };
-                mCatalogToggleItemList.Add(item);
-                if (tg is not null) item.SetToggleGroup(tg);
-            }
-            mCatalogToggleItemList[i].SetInfo(catalogs[i]);
-        }
-        for (var i = n; i < mCatalogToggleItemList.Count; i++) mCatalogToggleItemList[i].SceneObject.SetActive(false);
+        if (mCatalogToggleItemList.Fill(catalogs.Count, (item, i) => item.SetInfo(catalogs[i])) == 0) return;
         mCatalogToggleItemList[0].SelectToggle(true);
     }
 

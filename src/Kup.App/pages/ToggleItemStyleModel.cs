@@ -1,3 +1,4 @@
+using Kup.App.Ui;
 using Kup.Engine;
 
 namespace Kup.App.Pages;
@@ -6,5 +7,5 @@ namespace Kup.App.Pages;
 public sealed class ToggleItemStyleModel
 {
     public int fontsize = 30;
-    public Color fontColor = new(0.83f, 0.85f, 0.91f, 1f);
+    public Color fontColor = Theme.Text;
 }

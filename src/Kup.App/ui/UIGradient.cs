@@ -11,8 +11,8 @@ namespace Kup.App.Ui;
 public sealed class UIGradient : Component, IMeshModifier
 {
     public GradientDirection direction = GradientDirection.horizontal;
-    public Color startColor = new(0.09f, 0.23f, 0.42f, 1f);
-    public Color endColor = new(0.15f, 0.13f, 0.22f, 1f);
+    public Color startColor = Theme.BackgroundTop;
+    public Color endColor = Theme.BackgroundBottom;
 
     public void ModifyMesh(VertexHelper mesh)
     {

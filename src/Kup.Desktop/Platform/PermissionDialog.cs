@@ -13,14 +13,7 @@ namespace Kup.Desktop.Platform;
 /// </summary>
 public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : IPermissionPrompt
 {
-    private static readonly Color Scrim = new(0.039f, 0.071f, 0.133f, 0.78f);
-    private static readonly Color Surface = new(0.110f, 0.200f, 0.345f, 1f);
-    private static readonly Color SurfaceSubtle = new(1f, 1f, 1f, 0.07f);
-    private static readonly Color Accent = new(0.29f, 0.42f, 0.66f, 1f);
-    private static readonly Color Light = new(0.83f, 0.85f, 0.91f, 1f);
-    private static readonly Color Strong = new(1f, 1f, 1f, 1f);
-
-    private const float PanelWidth = 640f, PanelHeight = 500f, Inset = 40f, PillWidth = 260f, PillHeight = 92f;
+    private const float PanelWidth = 640f, PanelHeight = 500f, Inset = Theme.Space5, PillWidth = 260f, PillHeight = 92f;
 
     private Task queue = Task.CompletedTask;
 
@@ -44,25 +37,25 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
         canvas.SortingOrder = 1000;
 
         var dim = Rect(root, "Scrim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        dim.SceneObject.AddComponent<Image>().Color = Scrim;
+        dim.SceneObject.AddComponent<Image>().Color = Theme.Scrim;
 
         var half = new Vector2(0.5f, 0.5f);
         var panel = Rect(root, "Panel", half, half, half, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
-        Round(panel, Surface, 36f, 10);
+        Round(panel, Theme.Surface, Theme.ModalRadius, 10);
 
         var (title, body) = Describe(_permission, zh);
-        var badge = Rect(panel.SceneObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -Inset), new Vector2(88f, 88f));
-        Round(badge, Accent, 44f, 10).RaycastTarget = false;
-        Label(badge, "?", 44, Strong);
+        var badge = Rect(panel.SceneObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -Inset), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
+        Round(badge, Theme.Accent, Theme.TouchTarget / 2f, 10).RaycastTarget = false;
+        Label(badge, "?", Theme.Title1Size, Theme.TextStrong);
 
         var heading = Rect(panel.SceneObject, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -148f), new Vector2(-2f * Inset, 64f));
-        Label(heading, title, 40, Strong);
+        Label(heading, title, Theme.Title2Size, Theme.TextStrong);
 
         var message = Rect(panel.SceneObject, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(-96f, 120f));
-        Label(message, body, 28, Light, Alignment.UpperCenter);
+        Label(message, body, Theme.BodySize - 2, Theme.Text, Alignment.UpperCenter);
 
-        Pill(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", Vector2.Zero, new Vector2(Inset, Inset), SurfaceSubtle, Light, () => Close(false));
-        Pill(panel.SceneObject, "Allow", zh ? "允许" : "Allow", new Vector2(1f, 0f), new Vector2(-Inset, Inset), Accent, Strong, () => Close(true));
+        Pill(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", Vector2.Zero, new Vector2(Inset, Inset), Theme.SurfaceSubtle, Theme.Text, () => Close(false));
+        Pill(panel.SceneObject, "Allow", zh ? "允许" : "Allow", new Vector2(1f, 0f), new Vector2(-Inset, Inset), Theme.Accent, Theme.TextStrong, () => Close(true));
         return done.Task;
 
         void Close(bool granted)
@@ -123,6 +116,6 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
         var rect = Rect(_parent, _name, _corner, _corner, _corner, _position, new Vector2(PillWidth, PillHeight));
         Round(rect, _fill, PillHeight / 2f, 8);
         rect.SceneObject.AddComponent<Button>().OnClick.AddListener(_onClick);
-        Label(rect, _label, 30, _textColor);
+        Label(rect, _label, Theme.BodySize, _textColor);
     }
 }

@@ -15,6 +15,7 @@ public sealed class ComponentRegistry
     private readonly ConcurrentDictionary<string, Type> byFullName = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Type[]> byShortName = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Type, Func<Component>> factories = new();
+    private readonly ConcurrentDictionary<string, object> tokens = new(StringComparer.Ordinal);
 
     public ComponentRegistry() => RegisterAssembly(typeof(Component).Assembly);
 
@@ -29,7 +30,10 @@ public sealed class ComponentRegistry
         catch (ReflectionTypeLoadException e) { types = e.Types; }
         var count = 0;
         foreach (var t in types)
+        {
             if (t is not null && IsComponentType(t)) { Register(t); count++; }
+            if (t is not null && t.IsDefined(typeof(TemplateTokensAttribute), false)) DefineTokens(t);
+        }
         return count;
     }
 
@@ -44,6 +48,23 @@ public sealed class ComponentRegistry
             byFullName[type.FullName ?? type.Name] = type;
             byShortName.AddOrUpdate(type.Name, [type], (_, old) => old.Contains(type) ? old : [.. old, type]);
         }
+    }
+
+    /// <summary>Defines (or redefines) the value a template names as "@<paramref name="name"/>".</summary>
+    public void DefineToken(string name, object value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        tokens[name] = value;
+    }
+
+    /// <summary>The value of a token defined by <see cref="DefineToken"/> or a <see cref="TemplateTokensAttribute"/> class.</summary>
+    public bool TryGetToken(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value) => tokens.TryGetValue(name, out value);
+
+    private void DefineTokens(Type holder)
+    {
+        foreach (var f in holder.GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (f.GetValue(null) is { } value) DefineToken(f.Name, value);
     }
 
     /// <summary>Forgets the types of an assembly, as when a collectible script assembly is unloaded.</summary>

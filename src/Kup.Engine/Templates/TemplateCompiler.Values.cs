@@ -88,11 +88,22 @@ internal sealed partial class TemplateCompiler
 
     private object Convert(JsonElement e, Type type, TemplateNode node, string where)
     {
+        if (type != typeof(string) && e.ValueKind == JsonValueKind.String && e.GetString() is ['@', .. var token]) return Token(token, type, node, where);
         try { return ConvertSimple(e, Nullable.GetUnderlyingType(type) ?? type); }
         catch (Exception ex) when (ex is FormatException or InvalidOperationException or OverflowException or ArgumentException)
         {
             throw Error(node, $"{where}: {e.GetRawText()} is not a valid {type.Name} ({ex.Message})");
         }
+    }
+
+    /// <summary>A named value of the registry's token classes, converted where a number of another width is asked for.</summary>
+    private object Token(string token, Type type, TemplateNode node, string where)
+    {
+        var target = Nullable.GetUnderlyingType(type) ?? type;
+        if (!registry.TryGetToken(token, out var value)) throw Error(node, $"{where}: unknown token '@{token}'");
+        if (target.IsInstanceOfType(value)) return value;
+        if (target.IsPrimitive && value is IConvertible && value.GetType().IsPrimitive) return System.Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+        throw Error(node, $"{where}: token '@{token}' is a {value.GetType().Name}, not a {target.Name}");
     }
 
     private static object ConvertSimple(JsonElement e, Type t)

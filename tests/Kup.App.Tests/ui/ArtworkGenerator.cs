@@ -1,3 +1,6 @@
+using Kup.App.Ui;
+using Kup.Engine;
+using Kup.Engine.Ui;
 using SkiaSharp;
 
 namespace Kup.App.Tests.Ui;
@@ -14,9 +17,9 @@ internal static class ArtworkGenerator
     public const int LoadingFrames = 12;
     public const int LoadingCell = 192;
 
-    private static readonly SKColor Light = new(0xD4, 0xD9, 0xE8);
-    private static readonly SKColor Accent = new(0x4A, 0x6B, 0xA8);
-    private static readonly SKColor AccentBright = new(0x8F, 0xB5, 0xF5);
+    private static readonly SKColor Light = Sk(Theme.Text);
+    private static readonly SKColor Accent = Sk(Theme.Accent);
+    private static readonly SKColor AccentBright = Sk(Theme.AccentBright);
 
     /// <summary>Every picture by its file path under the resources folder.</summary>
     public static IReadOnlyDictionary<string, byte[]> All()
@@ -31,12 +34,19 @@ internal static class ArtworkGenerator
             ["UI/Icons/icon_next.png"] = Icon(Arrow),
             ["UI/Icons/icon_language.png"] = Icon(Globe),
             ["UI/Icons/icon_spinner.png"] = Icon(Spinner),
+            ["UI/Icons/icon_play.png"] = Icon(Play),
             ["UI/Logo/logo_mark.png"] = Mark(160),
             ["UI/Logo/logo_zh.png"] = Logo("酷品", "AR 家居目录"),
             ["UI/Logo/logo_en.png"] = Logo("Kup", "AR CATALOGUE"),
             ["UI/Atlas/loading_frames.png"] = LoadingSheet(),
         };
         return files;
+    }
+
+    private static SKColor Sk(Color _color)
+    {
+        Color32 c = _color;
+        return new SKColor(c.R, c.G, c.B, c.A);
     }
 
     private static byte[] Encode(SKSurface surface)
@@ -102,6 +112,14 @@ internal static class ArtworkGenerator
         c.DrawLine(s / 2f - r, s / 2f, s / 2f + r, s / 2f, p);
         c.DrawLine(s / 2f - (r * 0.86f), s / 2f - (r * 0.5f), s / 2f + (r * 0.86f), s / 2f - (r * 0.5f), p);
         c.DrawLine(s / 2f - (r * 0.86f), s / 2f + (r * 0.5f), s / 2f + (r * 0.86f), s / 2f + (r * 0.5f), p);
+    }
+
+    private static void Play(SKCanvas c, float s)
+    {
+        using var p = Stroke(s * 0.06f, SKColors.White);
+        c.DrawCircle(s / 2f, s / 2f, s * 0.4f, p);
+        using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+        c.DrawVertices(SKVertexMode.Triangles, [new SKPoint(s * 0.42f, s * 0.33f), new SKPoint(s * 0.68f, s * 0.5f), new SKPoint(s * 0.42f, s * 0.67f)], null, null, fill);
     }
 
     private static void Spinner(SKCanvas c, float s)
