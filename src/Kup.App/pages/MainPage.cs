@@ -170,7 +170,7 @@ public sealed partial class MainPage : UIBase
             if (pageParent is { ChildCount: > 0 })
             {
                 mSelectedPageItem = pageParent.GetChild(0);
-                MarkSelected(mSelectedPageItem);
+                PageDot.MarkSelected(mSelectedPageItem, selectedDotStart, selectedDotEnd, selectedDotWidth);
             }
         }
         else
@@ -248,15 +248,6 @@ public sealed partial class MainPage : UIBase
         group.Alpha = 1f;
         group.Interactable = true;
         group.BlocksPointer = true;
-    }
-
-    private void MarkSelected(Transform _dot)
-    {
-        var gradient = _dot.SceneObject.AddComponent<UIGradient>();
-        gradient.startColor = selectedDotStart;
-        gradient.endColor = selectedDotEnd;
-        if (_dot.SceneObject.GetComponent<RectTransform>() is { } rect) rect.SizeDelta = rect.SizeDelta with { X = selectedDotWidth };
-        _dot.SceneObject.GetComponent<Graphic>()?.SetVerticesDirty();
     }
 
     private static void Pulse(Button? _button)

@@ -67,6 +67,11 @@ public sealed partial class ProductListPage : UIBase
         mtemplates = LoadTemplates();
     }
 
+    protected override void OnUpdate()
+    {
+        if (BackKeyPressed()) OnBackClicked();
+    }
+
     public override void Execute(MsgEventArgs _args)
     {
         switch (_args.code)

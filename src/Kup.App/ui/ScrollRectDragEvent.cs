@@ -9,13 +9,16 @@ namespace Kup.App.Ui;
 /// the nearest item (item i sits at normalized position i × spacing) and the owner hears which one. Owners can
 /// also page by buttons, jump to a position, hook every drag end (pull-to-refresh) and read the position.
 /// </summary>
-public sealed class ScrollRectDragEvent : UIBase
+public sealed class ScrollRectDragEvent : UIBase, IScrollHandler
 {
     /// <summary>Seconds of a glide to an item.</summary>
     public const float GlideDuration = 1f;
 
     /// <summary>Snap to the nearest item when a drag ends. Default true.</summary>
     public bool bLockItem = true;
+
+    /// <summary>A mouse wheel step glides one item forward (down or right) or back. Default false.</summary>
+    public bool bWheelPages;
 
     /// <summary>Called at every drag end, snapping or not.</summary>
     public readonly List<Action> actionOnDragEnd = [];
@@ -122,6 +125,15 @@ public sealed class ScrollRectDragEvent : UIBase
     /// <summary>The item nearest to a position; halves go to the even neighbour. 0 when the spacing is 0.</summary>
     public static int NearestIndex(float _position, float _spacing) =>
         _spacing == 0f ? 0 : (int)MathF.Round(_position / _spacing, MidpointRounding.ToEven);
+
+    /// <summary>With <see cref="bWheelPages"/>, each wheel step pages; the template gives the view no wheel sensitivity of its own.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!bWheelPages || eventData is null) return;
+        var delta = eventData.ScrollDelta;
+        var step = MathF.Abs(delta.Y) >= MathF.Abs(delta.X) ? -delta.Y : -delta.X;
+        if (step != 0f) ChangePage(step > 0f);
+    }
 
     private void OnBeginDrag(PointerEventData _data)
     {

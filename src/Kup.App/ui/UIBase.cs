@@ -10,7 +10,7 @@ namespace Kup.App.Ui;
 /// a retry, and downloads images through the process-wide image cache. A subclass that replaces the start or
 /// destroy hook calls the base hook.
 /// </summary>
-public abstract class UIBase : MonoBase
+public abstract partial class UIBase : MonoBase
 {
     /// <summary>Seconds of the slide-in. Default 0.3.</summary>
     public float mshowDuration = 0.3f;
