@@ -64,4 +64,6 @@ public enum LocalizationKey
     vr_move_tip = 58,
     user_agreement_toggle = 59,
     user_agreement = 60,
+    detail_title = 61,
+    detail_params = 62,
 }
