@@ -146,7 +146,7 @@ public sealed partial class ContactPage : UIBase
     /// <summary>Esc in a field only ends the typing there; the next Esc closes the form.</summary>
     private bool IsEditing() => Fields().Any(f => f is { IsFocused: true });
 
-    private InputField?[] Fields() => [ifName, ifEmail, ifPhone, ifCompany, ifMessage];
+    internal InputField?[] Fields() => [ifName, ifEmail, ifPhone, ifCompany, ifMessage];
 
     /// <summary>An empty entry goes as a single space.</summary>
     private static string FieldText(InputField? _field) => _field is { Text.Length: > 0 } ? _field.Text : " ";

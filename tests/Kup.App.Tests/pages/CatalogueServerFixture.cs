@@ -12,6 +12,9 @@ public sealed class CatalogueServerFixture : IAsyncLifetime
 
     public string BaseUrl => Server.BaseAddress.ToString().TrimEnd('/');
 
+    /// <summary>The server's SQLite file, for tests that read what it stored.</summary>
+    public string DatabasePath => Path.Combine(root, "data", "catalogue.db");
+
     public async Task InitializeAsync() => Server = await CatalogueServer.StartAsync(new CatalogueServerOptions
     {
         DataFolder = Path.Combine(root, "data"),
