@@ -25,6 +25,9 @@ public sealed class DetailMediaItem : UIBase
 
     public VideoPlayer? Player => mvp;
 
+    /// <summary>True while this page's picture is being downloaded.</summary>
+    public bool IsLoadingImage { get; private set; }
+
     public override void Execute(MsgEventArgs _args)
     {
         if (_args.code != OperateCode.UI_PRODUCT_DETAIL_PAGE_HIDE) return;
@@ -50,7 +53,16 @@ public sealed class DetailMediaItem : UIBase
         SetAlpha(rimgPreview, 0f);
         rimgPreview.Texture = null;
         if (string.IsNullOrEmpty(_path)) return;
-        var texture = await AwaitLoadTextureByPath(_path);
+        Texture? texture;
+        IsLoadingImage = true;
+        try
+        {
+            texture = await AwaitLoadTextureByPath(_path);
+        }
+        finally
+        {
+            if (version == mimageVersion) IsLoadingImage = false;
+        }
         // A reused page may show another product's image by now: only the newest request writes it.
         if (IsDestroyed || version != mimageVersion || texture is null) return;
         rimgPreview.Texture = texture;

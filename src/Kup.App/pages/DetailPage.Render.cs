@@ -20,6 +20,8 @@ public sealed partial class DetailPage
             if (mProductDetail is null)
             {
                 var dto = await WebRequestTool.GetTextFromJson<ProductDetailDto>(address);
+                // A record whose JSON fields cannot be read is not cached, so the retry asks the server again.
+                if (dto is { code: Constant.API_SUCCESS_CODE, data: { } fetched }) CheckFields(fetched);
                 // The visitor may have opened another product meanwhile: this answer only fills the cache.
                 if (dto is { code: Constant.API_SUCCESS_CODE, data: not null }) caches.CacheProductDetail(dto.data);
                 if (IsDestroyed || _productid != mProductId) return;
@@ -96,6 +98,13 @@ public sealed partial class DetailPage
         ArgumentNullException.ThrowIfNull(_model);
         var parameters = ParseList<ParamsDetail>(_isZh ? _model.project_detail_cn : _model.project_detail_en);
         mParamsItemList.Fill(parameters.Count, (row, i) => row.Init(parameters[i]?.key ?? string.Empty, parameters[i]?.value ?? string.Empty));
+    }
+
+    private static void CheckFields(ProductDetailModel _model)
+    {
+        ParseList<string>(_model.detail_img);
+        ParseList<ParamsDetail>(_model.project_detail_cn);
+        ParseList<ParamsDetail>(_model.project_detail_en);
     }
 
     /// <summary>A JSON array field of the record; an absent field is an empty list, a malformed one raises.</summary>
