@@ -86,6 +86,7 @@ public sealed partial class DetailPage : UIBase
 
     public override void Execute(MsgEventArgs _args)
     {
+        if (FollowExhibition(_args)) return;
         switch (_args.code)
         {
             case OperateCode.UI_PRODUCT_DETAIL_PAGE_SHOW:
@@ -94,12 +95,6 @@ public sealed partial class DetailPage : UIBase
                 break;
             case OperateCode.UI_LOCALIZATION_CHANGE:
                 SetLanguage();
-                break;
-            case OperateCode.AR_MODE_ENTER or OperateCode.VR_MODE_ENTER:
-                ShowWithTweening(false, false);
-                break;
-            case OperateCode.AR_MODE_EXIT or OperateCode.VR_MODE_EXIT:
-                ShowWithTweening(true, false);
                 break;
         }
     }

@@ -74,6 +74,7 @@ public sealed partial class ProductListPage : UIBase
 
     public override void Execute(MsgEventArgs _args)
     {
+        if (FollowExhibition(_args)) return;
         switch (_args.code)
         {
             case OperateCode.UI_PRODUCT_LIST_PAGE_SHOW:
@@ -83,12 +84,6 @@ public sealed partial class ProductListPage : UIBase
                 break;
             case OperateCode.UI_PRODUCT_LIST_ON_CATALOG_ID_SELECTED:
                 _ = LoadProductListFromApi((int)_args.msg[0]!);
-                break;
-            case OperateCode.AR_MODE_ENTER or OperateCode.VR_MODE_ENTER:
-                ShowWithTweening(false, false);
-                break;
-            case OperateCode.AR_MODE_EXIT or OperateCode.VR_MODE_EXIT:
-                ShowWithTweening(true, false);
                 break;
         }
     }

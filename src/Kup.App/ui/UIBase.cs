@@ -45,6 +45,26 @@ public abstract partial class UIBase : MonoBase
     public virtual void ShowWithTweening(bool _isActive, bool _isTweening) =>
         Slide(_isActive, !_isTweening ? 0f : _isActive ? mshowDuration : mhideDuration);
 
+    /// <summary>
+    /// A catalogue page vanishes at once while AR or VR runs and comes back at once after it. True when
+    /// <paramref name="_args"/> was one of those four messages.
+    /// </summary>
+    protected bool FollowExhibition(MsgEventArgs _args)
+    {
+        ArgumentNullException.ThrowIfNull(_args);
+        switch (_args.code)
+        {
+            case OperateCode.AR_MODE_ENTER or OperateCode.VR_MODE_ENTER:
+                ShowWithTweening(false, false);
+                return true;
+            case OperateCode.AR_MODE_EXIT or OperateCode.VR_MODE_EXIT:
+                ShowWithTweening(true, false);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     public void SetTweenDuration(float _showduration, float _hideduration)
     {
         mshowDuration = _showduration;

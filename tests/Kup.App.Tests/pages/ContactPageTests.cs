@@ -68,7 +68,7 @@ public sealed class ContactPageTests(CatalogueServerFixture server) : IClassFixt
     [Fact]
     public void Two_submissions_in_a_row_each_post_exactly_the_five_fields()
     {
-        using var recorder = new FormRecorder("""{"code":200,"msg":"ok"}""");
+        using var recorder = new RawResponder(200, """{"code":200,"msg":"ok"}""");
         using var app = new AppFixture().Build().WithInterface(recorder.Url);
         var page = app.CreatePage<ContactPage>(PagePath);
 
@@ -88,7 +88,7 @@ public sealed class ContactPageTests(CatalogueServerFixture server) : IClassFixt
     [Fact]
     public void An_invalid_email_sends_nothing_and_its_notice_fades_in_stays_and_fades_out()
     {
-        using var recorder = new FormRecorder("""{"code":200,"msg":"ok"}""");
+        using var recorder = new RawResponder(200, """{"code":200,"msg":"ok"}""");
         using var app = new AppFixture().Build().WithInterface(recorder.Url);
         var page = app.CreatePage<ContactPage>(PagePath);
         var bus = new BusRecorder(AreaCode.UI);
@@ -111,7 +111,7 @@ public sealed class ContactPageTests(CatalogueServerFixture server) : IClassFixt
     [Fact]
     public void A_server_that_never_answers_gives_the_failure_notice_and_submit_comes_back()
     {
-        using var silent = new FormRecorder(null);
+        using var silent = new RawResponder(200, null);
         using var app = new AppFixture().Build().WithInterface(silent.Url);
         var page = app.CreatePage<ContactPage>(PagePath);
         var bus = new BusRecorder(AreaCode.UI);
@@ -130,7 +130,7 @@ public sealed class ContactPageTests(CatalogueServerFixture server) : IClassFixt
     [Fact]
     public void An_error_answer_or_no_server_gives_the_failure_notice()
     {
-        using var refusing = new FormRecorder("""{"code":400,"msg":"missing name"}""");
+        using var refusing = new RawResponder(200, """{"code":400,"msg":"missing name"}""");
         using var app = new AppFixture().Build().WithInterface(refusing.Url);
         var page = app.CreatePage<ContactPage>(PagePath);
         var bus = new BusRecorder(AreaCode.UI);
@@ -187,7 +187,7 @@ public sealed class ContactPageTests(CatalogueServerFixture server) : IClassFixt
     [Fact]
     public void Enter_in_the_message_field_submits_and_tab_walks_the_fields()
     {
-        using var recorder = new FormRecorder("""{"code":200,"msg":"ok"}""");
+        using var recorder = new RawResponder(200, """{"code":200,"msg":"ok"}""");
         using var app = new AppFixture().Build().WithInterface(recorder.Url);
         var page = app.CreatePage<ContactPage>(PagePath);
         GameEnvironment.Singleton.Dispatch(AreaCode.UI, OperateCode.UI_CONTACT_PAGE_SHOW, true);

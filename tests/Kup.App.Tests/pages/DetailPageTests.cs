@@ -133,7 +133,7 @@ public sealed class DetailPageTests
     [InlineData("""<html>not json</html>""")]
     public void A_bad_answer_or_malformed_field_shows_the_network_error_notice_whose_retry_asks_again(string _answer)
     {
-        using var server = new FormRecorder(_answer);
+        using var server = new RawResponder(200, _answer);
         using var app = new AppFixture().Build().WithInterface(server.Url);
         var page = app.CreatePage<DetailPage>(PagePath);
         if (app.Caches.IsChinese) app.Caches.SetLanguage();
@@ -253,5 +253,21 @@ public sealed class DetailPageTests
         ContactPageTests.Key(app, Key.Escape);
         app.Step(30);
         Assert.False(page.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(OperateCode.AR_MODE_ENTER, OperateCode.AR_MODE_EXIT)]
+    [InlineData(OperateCode.VR_MODE_ENTER, OperateCode.VR_MODE_EXIT)]
+    public void The_page_vanishes_at_once_while_the_exhibition_runs_and_returns_at_once(OperateCode _enter, OperateCode _exit)
+    {
+        using var app = new AppFixture().Build().WithInterface();
+        var page = Open(app, Product(1, null, null, 1));
+
+        GameEnvironment.Singleton.Dispatch(AreaCode.UI, _enter, page.ProductDetail);
+        app.Step();
+        Assert.False(page.SceneObject.ActiveSelf);
+        GameEnvironment.Singleton.Dispatch(AreaCode.UI, _exit);
+        app.Step();
+        Assert.True(page.SceneObject.ActiveSelf);
     }
 }
