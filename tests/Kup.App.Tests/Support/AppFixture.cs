@@ -104,7 +104,7 @@ internal sealed class AppFixture : IDisposable
         {
             if (limit.IsCancellationRequested) throw new TimeoutException("condition not reached");
             Loop.Step(_dt);
-            Thread.Yield();
+            LoopDriver.Breathe(_condition);
         }
     }
 

@@ -22,7 +22,7 @@ internal static class LoopDriver
             {
                 if (limit.IsCancellationRequested) throw new TimeoutException("the loop did not finish the task in time");
                 loop.Step(1f / 60f);
-                Thread.Yield();
+                Breathe(() => task.IsCompleted);
             }
             return task.GetAwaiter().GetResult();
         }
@@ -47,7 +47,7 @@ internal static class LoopDriver
             {
                 if (limit.IsCancellationRequested) throw new TimeoutException("condition not reached");
                 loop.Step(delta);
-                Thread.Yield();
+                Breathe(condition);
             }
         }
         finally
@@ -55,6 +55,12 @@ internal static class LoopDriver
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
+
+    /// <summary>
+    /// Between frames, gives pool threads (bundle reads, decodes) a moment and returns as soon as the condition
+    /// holds; without it the loop would spin frames and garbage faster than the work it waits for.
+    /// </summary>
+    public static void Breathe(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromMilliseconds(1));
 
     /// <summary>
     /// Steps frames covering <paramref name="seconds"/> of loop time; a loop on a fake wall clock has that
