@@ -82,7 +82,7 @@ public sealed class BrowseRunTests
         Assert.True(cancel == 0, cancelLog);
         Assert.DoesNotContain("script finished", cancelLog, StringComparison.Ordinal);
 
-        var (agree, agreeLog) = AppRun.Run($"waitfor PrivacyPolicyPage.btnAgree 15\n{AfterLaunch}wait 0.5\ntap PrivacyPolicyPage.btnAgree\nwait 1\nquit\n", config);
+        var (agree, agreeLog) = AppRun.Run($"waitfor PrivacyPolicyPage.btnAgree 15\n{AfterLaunch}wait 0.5\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 15\nexpect PrivacyPolicyPage.btnAgree inactive\nquit\n", config);
         Assert.True(agree == 0, agreeLog);
 
         var (again, againLog) = AppRun.Run($"waitfor CatalogTagItem.txtTitle 15\nwait 4\nexpect PrivacyPolicyPage.btnAgree inactive\nscreenshot {shots}/02-no-consent.png\nquit\n", config);

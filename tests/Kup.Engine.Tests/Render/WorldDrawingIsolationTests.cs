@@ -9,7 +9,7 @@ namespace Kup.Engine.Tests.Render;
 [Collection(GlCollection.Name)]
 public sealed class WorldDrawingIsolationTests(GlWindow window)
 {
-    public static TheoryData<string> FirstWorldContents => new() { "mesh", "light", "shadow caster", "point cloud" };
+    public static TheoryData<string> FirstWorldContents => new() { "mesh", "blended mesh", "light", "shadow caster", "point cloud" };
 
     [Theory]
     [MemberData(nameof(FirstWorldContents))]
@@ -65,6 +65,9 @@ public sealed class WorldDrawingIsolationTests(GlWindow window)
             case "mesh":
                 Box();
                 break;
+            case "blended mesh":
+                Box().SharedMaterial!.BaseColor = new Color(0.8f, 0.2f, 0.2f, 0.5f);
+                break;
             case "light":
                 new SceneObject("Sun").AddComponent<DirectionalLight>().Intensity = 8f;
                 break;
@@ -80,11 +83,12 @@ public sealed class WorldDrawingIsolationTests(GlWindow window)
         }
     }
 
-    private static void Box()
+    private static MeshRenderer Box()
     {
         var box = new SceneObject("Box").AddComponent<MeshRenderer>();
         box.Mesh = PrimitiveMeshes.Box(new Vector3(0.6f));
         box.SharedMaterial = new Material { BaseColor = new Color(0.8f, 0.2f, 0.2f) };
         box.Transform.Position = new Vector3(0, 0.3f, 0);
+        return box;
     }
 }
