@@ -13,7 +13,7 @@ namespace Kup.EndToEnd.Tests.Studio;
 /// the pictures have the catalogue's sizes, the navy backdrop and a shadow on the ground; the turntable is a
 /// streamable H.264 MP4; a second run finds everything current and draws nothing.
 /// </summary>
-public sealed class ProductRendersTests : IDisposable
+public sealed class RenderCommandTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("kup-render-tests-").FullName;
 
@@ -81,7 +81,7 @@ public sealed class ProductRendersTests : IDisposable
     private static int Run(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(ProductRenders).Assembly.Location);
+        start.ArgumentList.Add(typeof(RenderCommand).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();

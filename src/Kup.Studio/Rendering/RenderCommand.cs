@@ -10,7 +10,7 @@ namespace Kup.Studio.Rendering;
 /// our own renderer in the app's look (<see cref="RenderedMedia"/> names the files). A model whose files are all
 /// there and whose bytes are those recorded in "renders.json" is skipped, so repeated runs cost nothing.
 /// </summary>
-internal static class ProductRenders
+internal static class RenderCommand
 {
     public const string Flag = "render";
     private const string OutFlag = "--out";
