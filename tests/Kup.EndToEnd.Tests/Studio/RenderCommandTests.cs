@@ -63,6 +63,8 @@ public sealed class RenderCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(2, "draw", "MODELS", "--out", "OUT")]
     [InlineData(2, "render")]
     [InlineData(2, "render", "MODELS", "--out")]
     [InlineData(2, "render", "missing-folder", "--out", "OUT")]
