@@ -6,9 +6,12 @@ namespace Kup.App.Tests.ScriptApi;
 public sealed class NotifyDtoTests
 {
     [Fact]
-    public void Auto_drop_carries_no_argument()
+    public void A_record_reused_for_an_auto_drop_carries_no_argument_of_the_detection_before()
     {
-        var dto = new NotifyDto(NotifyEvent.AUTO_DROP, null);
+        var dto = new NotifyDto();
+        dto.SetArg(NotifyEvent.SLAM_DETECT_PLANE, new SlamNotifyArg());
+
+        dto.SetArg(NotifyEvent.AUTO_DROP, null);
 
         Assert.Equal(NotifyEvent.AUTO_DROP, dto.notifyEvent);
         Assert.Null(dto.arg);
