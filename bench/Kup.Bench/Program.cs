@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -24,7 +25,8 @@ public static class Program
         var names = args.Where(a => !a.StartsWith('-')).ToArray();
         if (names is ["list"])
         {
-            foreach (var t in harness.Concat(timed).OrderBy(t => t.Name, StringComparer.Ordinal)) Log.Info(t.Name);
+            foreach (var t in harness.Concat(timed).OrderBy(t => t.Name, StringComparer.Ordinal))
+                Log.Info($"{t.Name}: {t.GetCustomAttribute<DescriptionAttribute>()?.Description ?? "(no description)"}");
             return 0;
         }
         bool Selected(Type t) => names.Length == 0 || names.Any(n => t.Name.Contains(n, StringComparison.OrdinalIgnoreCase));
@@ -35,10 +37,10 @@ public static class Program
             Log.Error($"no benchmark matches {string.Join(' ', names)}; known: {string.Join(", ", harness.Concat(timed).Select(t => t.Name))}");
             return 2;
         }
+        var failed = 0;
         foreach (var t in chosenTimed)
         {
-            var result = t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)!.Invoke(null, null);
-            Log.Info($"{t.Name}: {result}");
+            if (!RunTimed(t)) failed++;
         }
         if (chosenHarness.Length > 0)
         {
@@ -46,8 +48,34 @@ public static class Program
                 .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
                 .WithOptions(ConfigOptions.DisableOptimizationsValidator);
             var summaries = BenchmarkSwitcher.FromTypes(chosenHarness).RunAll(config, [.. args.Where(a => a.StartsWith('-'))]);
+            HarnessVerdicts.Print(summaries);
             if (summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success))) return 1;
         }
-        return 0;
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Runs one timed benchmark from a clean thread state: a benchmark that drives a game loop leaves the loop's
+    /// main-thread context current, and a later benchmark blocking on a task would then wait for continuations
+    /// that nothing drains. A failing benchmark is reported and the others still run.
+    /// </summary>
+    private static bool RunTimed(Type benchmark)
+    {
+        try
+        {
+            SynchronizationContext.SetSynchronizationContext(null);
+            var result = benchmark.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)!.Invoke(null, null);
+            Log.Info($"{benchmark.Name}: {result}");
+            return true;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            Log.Error($"{benchmark.Name} failed: {e.InnerException}");
+            return false;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(null);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -20,6 +21,7 @@ namespace Kup.Bench.App;
 /// page in the same run (blocks alternate so both see the same machine state). Targets: median and 99th
 /// percentile of the scrolling frame within 1.5 times the idle frame, and no scrolling frame over 33 ms.
 /// </summary>
+[Description("the product list with 200 cards scrolled top to bottom, against idle frames of the same page")]
 public static class ProductListScrollBenchmark
 {
     public const int CardCount = 200;
@@ -34,7 +36,7 @@ public static class ProductListScrollBenchmark
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"product list of {CardCount} cards: idle frame {IdleMedianMs:F2} ms; scrolling median {ScrollMedianMs:F2} ms ({MedianRatio:F2}x), " +
-            $"p99 {ScrollP99Ms:F2} ms ({P99Ratio:F2}x), max {ScrollMaxMs:F2} ms over {Frames} frames (targets <= 1.5x, no frame over 33 ms)");
+            $"p99 {ScrollP99Ms:F2} ms ({P99Ratio:F2}x), max {ScrollMaxMs:F2} ms over {Frames} frames — targets <= 1.5x and no frame over 33 ms: {Verdict.Of(MedianRatio <= 1.5 && P99Ratio <= 1.5 && ScrollMaxMs <= 33)}");
     }
 
     public static Result Run()

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -10,10 +11,12 @@ namespace Kup.Bench.App;
 /// includes encoding that picture). Runs alternate, medians are reported, and each app run also tells how
 /// long before the launch countdown's end the cards were ready (target: ready before it ends).
 /// </summary>
+[Description("whole-process start to the main page's cards drawn, against an empty window's first frame")]
 public static class StartupBenchmark
 {
     private const int Runs = 5;
     private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    private const string StampWithOffsetFormat = "yyyy-MM-dd HH:mm:ss.fff zzz";
     private const string CardsShown = "main page: ";
     private const string CountdownOver = "launch page: countdown over";
 
@@ -23,7 +26,7 @@ public static class StartupBenchmark
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"start-up: main page cards with banners {AppMedianMs:F0} ms vs empty window first frame {EmptyMedianMs:F0} ms (ratio {Ratio:F2}x, medians of {Runs}); " +
-            $"cards ready {MarginMedianMs:F0} ms before the 3 s countdown ends (worst run {WorstMarginMs:F0} ms; target > 0)");
+            $"cards ready {MarginMedianMs:F0} ms before the 3 s countdown ends (worst run {WorstMarginMs:F0} ms) — target > 0 in every run: {Verdict.Of(WorstMarginMs > 0)}");
     }
 
     public static Result Run()
@@ -51,7 +54,7 @@ public static class StartupBenchmark
     }
 
     /// <summary>Starts the executable with isolated user folders and a script; returns the wall-clock start and its log.</summary>
-    private static (DateTime Start, string[] Log) Launch(string home, string script, params string[] args)
+    private static (DateTimeOffset Start, string[] Log) Launch(string home, string script, params string[] args)
     {
         Directory.CreateDirectory(home);
         var scriptFile = Path.Combine(home, "script.txt");
@@ -61,7 +64,7 @@ public static class StartupBenchmark
             info.ArgumentList.Add(a);
         foreach (var v in (string[])["XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME", "XDG_DATA_HOME"])
             info.Environment[v] = Path.Combine(home, v.ToLowerInvariant());
-        var start = DateTime.Now;
+        var start = DateTimeOffset.UtcNow;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the desktop executable did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -74,14 +77,19 @@ public static class StartupBenchmark
         return (start, File.Exists(log) ? File.ReadAllLines(log) : (output.Result + errors.Result).Split('\n'));
     }
 
-    /// <summary>The time stamp of the first log line whose message starts with <paramref name="message"/>.</summary>
-    private static DateTime Stamp(string[] log, string message)
+    /// <summary>
+    /// The moment of the first log line whose message starts with <paramref name="message"/>. A stamp with a zone
+    /// offset is read with it; one without is UTC, so the figure does not depend on the machine's time zone.
+    /// </summary>
+    private static DateTimeOffset Stamp(string[] log, string message)
     {
         foreach (var line in log)
         {
             var at = line.IndexOf("] ", StringComparison.Ordinal);
             if (at < 0 || line.Length < StampFormat.Length || !line.AsSpan(at + 2).StartsWith(message, StringComparison.Ordinal)) continue;
-            return DateTime.ParseExact(line[..StampFormat.Length], StampFormat, CultureInfo.InvariantCulture);
+            var withOffset = line.Length >= StampFormat.Length + 7 ? line[..(StampFormat.Length + 7)] : "";
+            if (DateTimeOffset.TryParseExact(withOffset, StampWithOffsetFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var stamped)) return stamped;
+            return DateTimeOffset.ParseExact(line[..StampFormat.Length], StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
         }
         throw new InvalidDataException($"no log line '{message}…' in a start-up run:\n{string.Join('\n', log.TakeLast(20))}");
     }

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -18,6 +19,7 @@ namespace Kup.Bench.Bundles;
 /// against loading the same image with no checks. Medians of several runs, measured in one process.
 /// Target: the bundle open within 1.3 times the plain download.
 /// </summary>
+[Description("a 20 MB signed bundle downloaded, checked and opened vs a plain download + SHA-256; script start via the host vs a bare load")]
 public static class BundleOpenBenchmark
 {
     private const int Runs = 7;
@@ -27,7 +29,7 @@ public static class BundleOpenBenchmark
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"bundles: 20 MB bundle from loopback, download + all checks + open {VerifiedMs:F1} ms vs plain download + SHA-256 {PlainMs:F1} ms " +
-            $"(ratio {VerifiedMs / PlainMs:F2}x, target <= 1.3x); script start through the host {HostedScriptMs:F2} ms vs bare image load {BareScriptMs:F2} ms " +
+            $"(ratio {VerifiedMs / PlainMs:F2}x, target <= 1.3x: {Verdict.Of(VerifiedMs / PlainMs <= 1.3)}); script start through the host {HostedScriptMs:F2} ms vs bare image load {BareScriptMs:F2} ms " +
             $"(ratio {HostedScriptMs / BareScriptMs:F2}x)");
     }
 

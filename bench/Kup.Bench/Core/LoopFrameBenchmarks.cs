@@ -7,6 +7,7 @@ namespace Kup.Bench.Core;
 /// One frame of a loop whose world holds 10,000 active objects with one per-frame component each, against
 /// one frame of an empty loop: the ratio is what the scene costs per frame on top of the loop itself.
 /// </summary>
+[System.ComponentModel.Description("a loop frame with 10,000 objects updating vs an empty loop frame")]
 [MemoryDiagnoser]
 public class LoopFrameBenchmarks
 {

@@ -45,7 +45,7 @@ internal sealed unsafe class RaylibShadowedScene : IDisposable
     }
 
     /// <summary>One frame: the shadow pass, then the lit pass to the screen.</summary>
-    public void DrawFrame(Color background, Color vaseColor, Color floorColor)
+    public void DrawFrame(Color background, Color vaseColor, Color floorColor, Action? beforePresent = null)
     {
         Rl.BeginDrawing();
         Rl.BeginTextureMode(shadow);
@@ -85,6 +85,7 @@ internal sealed unsafe class RaylibShadowedScene : IDisposable
         Set("roughness", 0.9f);
         Rl.DrawModel(floor, Vector3.Zero, 1f, ToRl(floorColor));
         Rl.EndMode3D();
+        beforePresent?.Invoke();
         Rl.EndDrawing();
     }
 

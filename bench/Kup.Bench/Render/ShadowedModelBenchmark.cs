@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -13,6 +14,7 @@ namespace Kup.Bench.Render;
 /// Rounds of frames alternate between the two so that drift in the machine hits both; medians of rounds.
 /// Target: our frame within 1.25 times raylib's.
 /// </summary>
+[Description("a 100,000-triangle model with sun shadow: our frame vs raylib's model functions, same picture asserted")]
 public static class ShadowedModelBenchmark
 {
     public const int Triangles = 100_000;
@@ -27,13 +29,17 @@ public static class ShadowedModelBenchmark
     private static readonly Color VaseColor = new(0.75f, 0.42f, 0.3f);
     private static readonly Color FloorColor = new(0.7f, 0.7f, 0.72f);
 
-    public sealed record Result(int Triangles, double OursMs, double RaylibMs)
+    // Both sides run the same GLSL on the same mesh; rasterisation order may still differ by a rounding step.
+    private const int ChannelTolerance = 8;
+    private const double MaxDifferentPixels = 0.005;
+
+    public sealed record Result(int Triangles, double OursMs, double RaylibMs, double RatioLow, double RatioHigh, double DifferentPixels)
     {
         public double Ratio => OursMs / RaylibMs;
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"3d: {Triangles:N0}-triangle model with shadow at {Width} x {Height}: our frame {OursMs:F2} ms vs raylib model functions {RaylibMs:F2} ms " +
-            $"(ratio {Ratio:F2}x, target <= 1.25x{(Ratio <= 1.25 ? "" : ", MISSED")})");
+            $"(ratio {Ratio:F2}x, rounds {RatioLow:F2}-{RatioHigh:F2}x; pictures differ in {DifferentPixels:P2} of pixels) — target <= 1.25x: {Verdict.Of(Ratio <= 1.25)}");
     }
 
     public static Result Run()
@@ -51,6 +57,7 @@ public static class ShadowedModelBenchmark
                 OurFrame(loop);
                 baseline.DrawFrame(Background, VaseColor, FloorColor);
             }
+            var different = SamePicture(loop, baseline);
             var ours = new List<double>();
             var theirs = new List<double>();
             for (var round = 0; round < Rounds; round++)
@@ -58,7 +65,8 @@ public static class ShadowedModelBenchmark
                 ours.Add(Time(() => OurFrame(loop)));
                 theirs.Add(Time(() => baseline.DrawFrame(Background, VaseColor, FloorColor)));
             }
-            return new Result(idx.Length / 3, Median(ours), Median(theirs));
+            var ratios = ours.Zip(theirs, (a, b) => a / b).ToList();
+            return new Result(idx.Length / 3, Median(ours), Median(theirs), ratios.Min(), ratios.Max(), different);
         }
         finally
         {
@@ -86,11 +94,32 @@ public static class ShadowedModelBenchmark
         return loop;
     }
 
-    private static void OurFrame(GameLoop loop)
+    private static void OurFrame(GameLoop loop, Action? beforePresent = null)
     {
         Rl.BeginDrawing();
         loop.Step(1f / 60f);
+        beforePresent?.Invoke();
         Rl.EndDrawing();
+    }
+
+    /// <summary>Reads one frame of each side and refuses to compare times of different pictures.</summary>
+    private static double SamePicture(GameLoop loop, RaylibShadowedScene baseline)
+    {
+        CapturedImage? ours = null, theirs = null;
+        OurFrame(loop, () => ours = Graphics.ReadScreen());
+        baseline.DrawFrame(Background, VaseColor, FloorColor, () => theirs = Graphics.ReadScreen());
+        var a = ours!.Rgba;
+        var b = theirs!.Rgba;
+        var differing = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) > ChannelTolerance || Math.Abs(a[i + 1] - b[i + 1]) > ChannelTolerance || Math.Abs(a[i + 2] - b[i + 2]) > ChannelTolerance)
+                differing++;
+        }
+        var share = differing / (a.Length / 4.0);
+        if (share > MaxDifferentPixels)
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"the two sides drew different pictures ({differing:N0} of {a.Length / 4:N0} pixels differ); no ratio is reported"));
+        return share;
     }
 
     private static double Time(Action frame)

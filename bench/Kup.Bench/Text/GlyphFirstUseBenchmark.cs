@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -12,6 +13,7 @@ namespace Kup.Bench.Text;
 /// server text), once spread over ten frames of 50. Frames that draw the same texts with every glyph cached are
 /// the baseline, so the figures read as ratios measured in this one run. Target: no frame over 50 ms.
 /// </summary>
+[Description("500 new Chinese glyphs in one frame and spread over ten, against the same frames with cached glyphs")]
 public static class GlyphFirstUseBenchmark
 {
     public const int GlyphCount = 500;
@@ -30,7 +32,7 @@ public static class GlyphFirstUseBenchmark
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"text: first use of {GlyphCount} new Chinese glyphs: one frame {OneFrameMs:F1} ms; over {SpreadFrames} frames {SpreadTotalMs:F1} ms in all, worst frame {SpreadWorstFrameMs:F1} ms; " +
             $"the same frame with cached glyphs {CachedFrameMs:F2} ms (ratio {OneFrameMs / CachedFrameMs:F1}x); main font opened in {FontOpenMs:F1} ms; " +
-            $"worst frame {WorstFrameMs:F1} ms {(WorstFrameMs < 50 ? "(under the 50 ms target)" : "(OVER the 50 ms target)")}");
+            $"worst frame {WorstFrameMs:F1} ms — target no frame over 50 ms: {Verdict.Of(WorstFrameMs < 50)}");
     }
 
     public static Result Run()

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -14,6 +15,7 @@ namespace Kup.Bench.Ui;
 /// font) in the same window. Frames alternate in blocks so that both see the same machine state; medians are
 /// reported. Target: the canvas frame within 1.3 times the raw frame.
 /// </summary>
+[Description("a frame of 2,000 image quads and 200 text lines: our canvas vs raw raylib drawing the same")]
 public static class UiFrameBenchmark
 {
     public const int QuadCount = 2000;
@@ -29,7 +31,7 @@ public static class UiFrameBenchmark
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"ui: frame with {QuadCount} image quads + {LineCount} text lines: canvas {CanvasFrameMs:F2} ms vs raw raylib {RawFrameMs:F2} ms " +
-            $"(ratio {Ratio:F2}x, target <= 1.3x); with every text changing each frame {CanvasChangingFrameMs:F2} ms");
+            $"(ratio {Ratio:F2}x); with every text changing each frame {CanvasChangingFrameMs:F2} ms — target <= 1.3x: {Verdict.Of(Ratio <= 1.3)}");
     }
 
     public static Result Run()

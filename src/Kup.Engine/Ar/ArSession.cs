@@ -51,6 +51,8 @@ public sealed class ArSession : Component
         return Availability;
     }
 
+    protected override void OnCreated() => RoomTextures.PaintInBackground();
+
     protected override void OnEnabled()
     {
         room ??= SimulatedRoom.Build(World);

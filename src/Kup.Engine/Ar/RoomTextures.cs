@@ -1,9 +1,32 @@
 namespace Kup.Engine;
 
-/// <summary>Pictures for the simulated room, painted in code: wooden floor boards, a patterned rug, wall paint, a sky.</summary>
+/// <summary>
+/// Pictures for the simulated room, painted in code: wooden floor boards, a patterned rug, wall paint, a sky.
+/// Painting them takes a good part of a frame, so it happens once per process on the thread pool, started as
+/// soon as a session exists; a room built later takes the finished pixels.
+/// </summary>
 internal static class RoomTextures
 {
-    public static Texture WoodFloor(int size = 512)
+    private const int FloorSize = 512, RugSize = 512, WallSize = 128, SkySize = 256;
+
+    private static readonly Lazy<Task<byte[][]>> Painted = new(() => Task.Run(() => new[]
+    {
+        PaintWoodFloor(FloorSize), PaintRug(RugSize), PaintWall(WallSize), PaintSky(SkySize),
+    }));
+
+    /// <summary>Starts painting on the thread pool if it has not started yet.</summary>
+    public static void PaintInBackground() => _ = Painted.Value;
+
+    // Each room gets its own textures (GPU uploads belong to one texture) over copies of the shared pixels.
+    public static Texture WoodFloor() => Make(Painted.Value.Result[0], FloorSize, "Room/WoodFloor");
+
+    public static Texture Rug() => Make(Painted.Value.Result[1], RugSize, "Room/Rug");
+
+    public static Texture WallPaint() => Make(Painted.Value.Result[2], WallSize, "Room/Wall");
+
+    public static Texture Sky() => Make(Painted.Value.Result[3], SkySize, "Room/Sky");
+
+    private static byte[] PaintWoodFloor(int size)
     {
         var px = new byte[size * size * 4];
         const int planks = 6;
@@ -23,10 +46,10 @@ internal static class RoomTextures
                 var k = t * seam * (0.9f + (0.1f * grain) - n);
                 Put(px, size, x, y, 0.70f * k, 0.46f * k, 0.25f * k);
             }
-        return Make(px, size, "Room/WoodFloor");
+        return px;
     }
 
-    public static Texture Rug(int size = 512)
+    private static byte[] PaintRug(int size)
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
@@ -43,10 +66,10 @@ internal static class RoomTextures
                 var n = 0.92f + (Hash(x, y) * 0.12f);
                 Put(px, size, x, y, c.R * n, c.G * n, c.B * n);
             }
-        return Make(px, size, "Room/Rug");
+        return px;
     }
 
-    public static Texture WallPaint(int size = 128)
+    private static byte[] PaintWall(int size)
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
@@ -55,10 +78,10 @@ internal static class RoomTextures
                 var n = 0.97f + (Hash(x, y) * 0.05f);
                 Put(px, size, x, y, 0.90f * n, 0.87f * n, 0.80f * n);
             }
-        return Make(px, size, "Room/Wall");
+        return px;
     }
 
-    public static Texture Sky(int size = 256)
+    private static byte[] PaintSky(int size)
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
@@ -73,10 +96,10 @@ internal static class RoomTextures
                 if (hill) (r, g, b) = (0.42f, 0.58f, 0.36f);
                 Put(px, size, x, y, r, g, b);
             }
-        return Make(px, size, "Room/Sky");
+        return px;
     }
 
-    private static Texture Make(byte[] px, int size, string name) => new(size, size, px, name) { Wrap = TextureWrap.Repeat };
+    private static Texture Make(byte[] px, int size, string name) => new(size, size, (byte[])px.Clone(), name) { Wrap = TextureWrap.Repeat };
 
     private static float Hash(int x, int y)
     {
