@@ -3,9 +3,11 @@ namespace Kup.Engine.Tests.Media;
 /// <summary>The FFmpeg programs running as children of this test process, as the OS lists them.</summary>
 public static class ChildProcesses
 {
-    public static int CountFfmpeg()
+    public static int CountFfmpeg() => FfmpegIds().Count;
+
+    public static List<int> FfmpegIds()
     {
-        var count = 0;
+        var ids = new List<int>();
         foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
         {
             string text;
@@ -17,12 +19,12 @@ public static class ChildProcesses
                 {
                     var comm = File.ReadAllText($"/proc/{pid}/comm").Trim();
                     var state = File.ReadAllText($"/proc/{pid}/stat").Split(')')[^1].Trim();
-                    if (comm is "ffmpeg" or "ffprobe" && !state.StartsWith('Z')) count++;
+                    if (comm is "ffmpeg" or "ffprobe" && !state.StartsWith('Z')) ids.Add(int.Parse(pid, System.Globalization.CultureInfo.InvariantCulture));
                 }
                 catch (IOException) { }
             }
         }
-        return count;
+        return ids;
     }
 
     /// <summary>Waits (bounded) for every FFmpeg child to be gone; a killed child takes a moment to be reaped.</summary>
