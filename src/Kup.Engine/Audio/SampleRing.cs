@@ -11,9 +11,12 @@ internal sealed class SampleRing(int capacity)
     private int start;
     private int count;
     private bool closed;
+    private volatile bool completed;
+
+    public int Capacity => data.Length;
 
     /// <summary>True once the producer said no more will come.</summary>
-    public bool Completed { get; private set; }
+    public bool Completed => completed;
 
     public int Count
     {
@@ -55,7 +58,7 @@ internal sealed class SampleRing(int capacity)
     /// <summary>The producer has written everything.</summary>
     public void Complete()
     {
-        lock (gate) Completed = true;
+        completed = true;
     }
 
     /// <summary>Frees a waiting producer for good; later writes are refused.</summary>

@@ -24,6 +24,8 @@ internal sealed class VideoPlayback : IDisposable
     private readonly Thread videoThread;
     private readonly Thread? audioThread;
     private double silentClock;
+    private bool started;
+    private bool soundStarted;
     private long handedOut;
     private volatile string? error;
     private volatile bool decodeDone;
@@ -62,7 +64,12 @@ internal sealed class VideoPlayback : IDisposable
     /// <summary>Why decoding stopped early, or null.</summary>
     public string? Error => error;
 
-    public void Start() => sound?.Play();
+    /// <summary>Starts the clock; with sound, once the decoder has sound to give, so the picture does not run ahead of it.</summary>
+    public void Start()
+    {
+        started = true;
+        StartSoundWhenReady();
+    }
 
     public void Pause() => sound?.Pause();
 
@@ -72,7 +79,16 @@ internal sealed class VideoPlayback : IDisposable
     public void Advance(double seconds)
     {
         silentClock += seconds;
-        sound?.Pump();
+        if (!soundStarted) StartSoundWhenReady();
+        else sound?.Pump();
+    }
+
+    private void StartSoundWhenReady()
+    {
+        if (sound is null || soundStarted || !started) return;
+        if (ring!.Count < ring.Capacity / 8 && !ring.Completed) return;
+        sound.Play();
+        soundStarted = true;
     }
 
     /// <summary>The next frame when it is due (rows bottom-up); give it back with <see cref="Return"/>.</summary>
