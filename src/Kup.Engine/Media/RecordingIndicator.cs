@@ -16,8 +16,8 @@ internal static class RecordingIndicator
         if (!Graphics.IsAvailable) return;
         var seconds = (int)clock.Seconds;
         var text = $"REC {seconds / 60}:{seconds % 60:00}";
-        Raylib_cs.Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(8, 8, 118, 30), 0.5f, 8, new Raylib_cs.Color(0, 0, 0, 150));
-        Raylib_cs.Raylib.DrawCircle(26, 23, 7, new Raylib_cs.Color(230, 40, 40, 255));
-        Raylib_cs.Raylib.DrawText(text, 40, 14, 18, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib_cs.Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(8, 8, 124, 32), 0.5f, 8, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib_cs.Raylib.DrawCircle(26, 24, 7, new Raylib_cs.Color(230, 40, 40, 255));
+        Raylib_cs.Raylib.DrawText(text, 40, 14, 20, new Raylib_cs.Color(255, 255, 255, 255));
     }
 }

@@ -104,6 +104,37 @@ public sealed class Mp4RecorderTests(GlWindow window) : IDisposable
         Assert.Equal(0, ChildProcesses.WaitForNone());
     }
 
+    [Fact]
+    public void The_red_dot_and_time_are_on_screen_but_not_in_the_recording()
+    {
+        var file = Path.Combine(folder.PathName, "dot.mp4");
+        var screen = window.Run(() =>
+        {
+            var loop = new GameLoop();
+            var (box, _) = Scene();
+            Camera.Main!.BackgroundColor = new Color(0.1f, 0.8f, 0.2f);
+            CapturedImage? seen = null;
+            using var look = loop.AddHook(LoopPhase.Render, 30_000, () => seen ??= Graphics.ReadScreen());
+            var (recorder, clock, camera, sound) = Start(loop, file);
+            Pump(loop, () => clock.Seconds >= 1.2 && seen is not null, box);
+            sound.Dispose();
+            camera.Dispose();
+            var finished = recorder.FinishWriting();
+            Pump(loop, () => finished.IsCompleted, box);
+            Assert.Equal(file, finished.GetAwaiter().GetResult());
+            return seen!;
+        });
+        Png.Save(screen, "recording-indicator.png");
+        var dot = screen.GetPixel(26, 24);
+        Assert.True(dot.R > 0.8f && dot.G < 0.3f, $"no red dot on screen: {dot}");
+
+        using var reader = VideoFrameReader.Start(file, 270, 584, bottomUp: false);
+        var frame = new byte[reader.FrameBytes];
+        Assert.True(reader.ReadFrame(frame));
+        var at = ((11 * 270) + 13) * 4;
+        Assert.True(frame[at + 1] > 150 && frame[at] < 100, $"the recording shows the dot: {frame[at]},{frame[at + 1]},{frame[at + 2]}");
+    }
+
     [Theory]
     [InlineData(540, 1170, 270, 584)]
     [InlineData(1080, 2340, 540, 1170)]
