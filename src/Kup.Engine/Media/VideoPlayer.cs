@@ -146,6 +146,9 @@ public sealed class VideoPlayer : Component
 
     protected override void OnDisabled() => Stop();
 
+    /// <summary>The run ends before the audio device closes at quit.</summary>
+    protected override void OnQuit() => Stop();
+
     protected override void OnDestroyed()
     {
         Stop();

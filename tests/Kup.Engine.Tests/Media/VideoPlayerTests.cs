@@ -114,8 +114,10 @@ public sealed class VideoPlayerTests(GlWindow window, VideoServer server) : ICla
     [InlineData("ftp://127.0.0.1/video.mp4")]
     [InlineData("/no/such/folder/video.mp4")]
     [InlineData("-i")]
+    [InlineData("endless")]
     public void A_source_that_is_no_playable_video_is_refused_without_a_crash(string source) => window.Run(() =>
     {
+        if (source == "endless") source = Server.Endless;
         var loop = new GameLoop();
         var player = new SceneObject("Video").AddComponent<VideoPlayer>();
         var errors = new List<string>();
