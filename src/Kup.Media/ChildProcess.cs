@@ -9,7 +9,7 @@ namespace Kup.Media;
 /// exception; should this process be killed outright, the closed pipes end the child (end of input for an
 /// encoder, a broken output pipe for a decoder), and network reads carry their own time-out.
 /// </summary>
-public sealed class ChildProcess : IDisposable
+internal sealed class ChildProcess : IDisposable
 {
     /// <summary>How much of the child's error output is kept for messages: its last lines matter most.</summary>
     private const int ErrorTailChars = 4000;
@@ -23,23 +23,10 @@ public sealed class ChildProcess : IDisposable
     private readonly Task errorPump;
     private int disposed;
 
-    private ChildProcess(Process process, string name)
+    private ChildProcess(Process process)
     {
         this.process = process;
-        Name = name;
         errorPump = Task.Run(PumpErrors);
-    }
-
-    /// <summary>The program's file name, for messages.</summary>
-    public string Name { get; }
-
-    /// <summary>The child's process id.</summary>
-    public int Id => process.Id;
-
-    /// <summary>Children started here and not yet ended or disposed.</summary>
-    public static int LiveCount
-    {
-        get { lock (Gate) return Live.Count(c => !c.HasExited); }
     }
 
     /// <summary>The child's standard input; only when started with <c>writeInput</c>.</summary>
@@ -47,15 +34,6 @@ public sealed class ChildProcess : IDisposable
 
     /// <summary>The child's standard output; only when started with <c>readOutput</c>.</summary>
     public Stream Output => process.StandardOutput.BaseStream;
-
-    public bool HasExited
-    {
-        get
-        {
-            try { return process.HasExited; }
-            catch (InvalidOperationException) { return true; }
-        }
-    }
 
     public int ExitCode => process.ExitCode;
 
@@ -89,7 +67,7 @@ public sealed class ChildProcess : IDisposable
         {
             throw new MediaProcessException($"{program} could not start: {e.Message}", e);
         }
-        var child = new ChildProcess(process, Path.GetFileName(program));
+        var child = new ChildProcess(process);
         lock (Gate) Live.Add(child);
         return child;
     }

@@ -38,6 +38,48 @@ public sealed class PipeTests
         }
     }
 
+    [Fact]
+    public async Task A_decoder_whose_reader_is_gone_ends_by_itself_as_it_would_when_the_app_is_killed()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"kup-pipe-{Guid.NewGuid():N}.mp4");
+        TestVideos.Write(file, 64, 48, 24, 480, withSound: false);
+        try
+        {
+            using var child = ChildProcess.Start(FfmpegPrograms.Require("ffmpeg"),
+                ["-nostdin", "-loglevel", "error", .. MediaSource.InputArguments(file), "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"], writeInput: false, readOutput: true);
+            var some = new byte[4096];
+            Assert.True(await child.Output.ReadAsync(some) > 0);
+            child.Output.Close();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            var code = await child.WaitForExitAsync(limit.Token);
+            Assert.NotEqual(0, code);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public async Task An_encoder_whose_writer_is_gone_finishes_its_file_and_ends_by_itself()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"kup-pipe-{Guid.NewGuid():N}.mp4");
+        try
+        {
+            using var child = ChildProcess.Start(FfmpegPrograms.Require("ffmpeg"),
+                H264Encoder.Arguments(file, new VideoEncoderSettings(64, 48, 24)), writeInput: true, readOutput: false);
+            await child.Input.WriteAsync(new byte[64 * 48 * 4 * 10]);
+            child.Input.Close();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            Assert.Equal(0, await child.WaitForExitAsync(limit.Token));
+            Assert.Equal(10, (await MediaProbe.ProbeAsync(file)).DurationSeconds * 24, 1);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData(7, 64)]
     [InlineData(64, 0)]

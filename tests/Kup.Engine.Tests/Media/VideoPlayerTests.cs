@@ -48,6 +48,48 @@ public sealed class VideoPlayerTests(GlWindow window, VideoServer server) : ICla
         loop.Step(0.01f);
     });
 
+    [Theory]
+    [InlineData("clip.mp4")]
+    [InlineData("silent.mp4")]
+    public void Playback_takes_the_video_s_own_time_on_the_sound_s_clock_or_on_frame_time(string file) => window.Run(() =>
+    {
+        var loop = new GameLoop();
+        var player = new SceneObject("Video").AddComponent<VideoPlayer>();
+        var ends = 0;
+        player.LoopPointReached += _ => ends++;
+        player.Url = Server.Url(file);
+        player.Prepare();
+        Pump(loop, () => player.IsPrepared);
+        var heard = 0.0;
+        var samples = 0L;
+        void Tap(ReadOnlySpan<float> s, int channels)
+        {
+            foreach (var v in s) heard += v * v;
+            samples += s.Length;
+        }
+        AudioOutput.AddTap(Tap);
+        try
+        {
+            var wall = DateTime.UtcNow;
+            var frameTime = loop.Clock.UnscaledTime;
+            player.Play();
+            Pump(loop, () => ends == 1);
+            var seconds = VideoServer.Frames / (double)VideoServer.Fps;
+            Assert.True(loop.Clock.UnscaledTime - frameTime >= seconds - 0.1, $"played in {loop.Clock.UnscaledTime - frameTime:0.00} s of frame time");
+            if (file == "clip.mp4" && AudioOutput.IsOpen)
+            {
+                Assert.InRange((DateTime.UtcNow - wall).TotalSeconds, seconds - 0.2, seconds + 2);
+                Assert.InRange(Math.Sqrt(heard / Math.Max(1, samples)), 0.05, 1);
+            }
+        }
+        finally
+        {
+            AudioOutput.RemoveTap(Tap);
+        }
+        SceneObject.Destroy(player.SceneObject);
+        loop.Step(0.01f);
+    });
+
     [Fact]
     public void Stop_ends_the_processes_at_once_and_the_next_play_starts_from_the_beginning() => window.Run(() =>
     {
