@@ -43,7 +43,8 @@ public sealed class H264Encoder : IDisposable
         var filters = new List<string>();
         if (s.RowsBottomUp) filters.Add("vflip");
         var (w, h) = s.EncodedSize;
-        if (w != s.Width || h != s.Height) filters.Add($"scale={w}:{h}:flags=bilinear");
+        // Averaging areas when shrinking keeps thin lines and text; bilinear serves for growing.
+        if (w != s.Width || h != s.Height) filters.Add($"scale={w}:{h}:flags={(w <= s.Width && h <= s.Height ? "area" : "bilinear")}");
         if (filters.Count > 0) args.AddRange(["-vf", string.Join(',', filters)]);
         args.AddRange(["-c:v", "libx264", "-preset", s.Preset, "-pix_fmt", "yuv420p"]);
         if (s.BitRate > 0) args.AddRange(["-b:v", I(s.BitRate), "-maxrate", I(s.BitRate), "-bufsize", I(s.BitRate * 2)]);

@@ -1,20 +1,27 @@
 namespace Kup.Engine;
 
 /// <summary>
-/// Feeds a recorder with what the cameras drew: the screen is read back after the 3D cameras (the main camera
-/// and its stack) and before the interface, only when the recorder's clock wants a frame. Disposing stops the
+/// Feeds a recorder with what the cameras drew: after the 3D cameras (the main camera and its stack) and
+/// before the interface, the screen is copied on the GPU into a texture of its own; at the end of the frame,
+/// where presenting waits for the drawing anyway, that copy is read back. So the picture has no interface and
+/// the frame never stalls mid-way. Only frames the recorder's clock wants are copied. Disposing stops the
 /// feed and marks the recording's end.
 /// </summary>
 public sealed class CameraFrameInput : IDisposable
 {
-    /// <summary>Render-hook order: after the 3D scene (0), before the interface (100).</summary>
-    public const int ReadOrder = 50;
+    /// <summary>Render-hook order of the copy: after the 3D scene (0), before the interface (100).</summary>
+    public const int CopyOrder = 50;
+
+    /// <summary>End-of-frame order of the read-back: before the host's own captures and presenting.</summary>
+    public const int ReadOrder = int.MaxValue - 10;
 
     private readonly Mp4Recorder recorder;
     private readonly RealtimeClock clock;
-    private readonly IDisposable hook;
+    private readonly IDisposable copyHook;
+    private readonly IDisposable readHook;
     private readonly IDisposable indicator;
-    private byte[] pixels = [];
+    private RenderTexture? copy;
+    private double copiedAt = -1;
     private bool disposed;
 
     public CameraFrameInput(Mp4Recorder recorder, RealtimeClock clock, GameLoop loop)
@@ -22,7 +29,8 @@ public sealed class CameraFrameInput : IDisposable
         this.recorder = recorder ?? throw new ArgumentNullException(nameof(recorder));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         ArgumentNullException.ThrowIfNull(loop);
-        hook = loop.AddHook(LoopPhase.Render, ReadOrder, Read);
+        copyHook = loop.AddHook(LoopPhase.Render, CopyOrder, Copy);
+        readHook = loop.AddHook(LoopPhase.EndOfFrame, ReadOrder, Read);
         indicator = RecordingIndicator.Show(loop, clock);
     }
 
@@ -30,27 +38,45 @@ public sealed class CameraFrameInput : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        hook.Dispose();
+        copyHook.Dispose();
+        readHook.Dispose();
         indicator.Dispose();
+        copy?.Release();
+        copy = null;
         recorder.MarkEnd(clock.Seconds);
     }
 
-    private unsafe void Read()
+    private void Copy()
     {
         var now = clock.Seconds;
         if (!Graphics.IsAvailable || !recorder.WantsFrame(now)) return;
         int w = Graphics.ScreenWidth, h = Graphics.ScreenHeight;
-        if (pixels.Length != w * h * 4) pixels = new byte[w * h * 4];
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var data = Raylib_cs.Rlgl.ReadScreenPixels(w, h);
+        if (copy is null || copy.Width != w || copy.Height != h)
+        {
+            copy?.Release();
+            copy = new RenderTexture(w, h);
+        }
+        var target = copy.Acquire();
+        if (target.Id == 0) return;
+        FramebufferBlit.ScreenInto(target, w, h);
+        copiedAt = now;
+    }
+
+    private unsafe void Read()
+    {
+        if (copiedAt < 0 || copy is null) return;
+        var at = copiedAt;
+        copiedAt = -1;
+        var texture = copy.Acquire().Texture;
+        var data = Raylib_cs.Rlgl.ReadTexturePixels(texture.Id, copy.Width, copy.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        if (data is null) return;
         try
         {
-            new ReadOnlySpan<byte>(data, pixels.Length).CopyTo(pixels);
+            recorder.CommitFrame(new ReadOnlySpan<byte>(data, copy.Width * copy.Height * 4), copy.Width, copy.Height, at, rowsBottomUp: true);
         }
         finally
         {
             Raylib_cs.Raylib.MemFree(data);
         }
-        recorder.CommitFrame(pixels, w, h, now);
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class Mp4Recorder
     private int heldBuffers;
     private int sourceWidth;
     private int sourceHeight;
+    private bool sourceBottomUp;
     private bool videoClosed;
     private volatile bool aborted;
     private volatile string? failure;
@@ -33,13 +34,13 @@ public sealed partial class Mp4Recorder
         soundWorker = Task.Factory.StartNew(FeedSound, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    private void QueueFrame(ReadOnlySpan<byte> rgba, int width, int height, int repeat)
+    private void QueueFrame(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, int repeat)
     {
         lock (videoGate)
         {
             if (videoClosed || repeat <= 0) return;
-            if (sourceWidth == 0) (sourceWidth, sourceHeight) = (width, height);
-            var fresh = width == sourceWidth && height == sourceHeight && heldBuffers < FramesHeld;
+            if (sourceWidth == 0) (sourceWidth, sourceHeight, sourceBottomUp) = (width, height, bottomUp);
+            var fresh = width == sourceWidth && height == sourceHeight && bottomUp == sourceBottomUp && heldBuffers < FramesHeld;
             byte[]? buffer = null;
             if (fresh)
             {
@@ -163,6 +164,11 @@ public sealed partial class Mp4Recorder
                         OutputHeight = Settings.Height,
                         BitRate = Settings.VideoBitRate,
                         KeyframeSeconds = Settings.KeyframeSeconds,
+                        RowsBottomUp = sourceBottomUp,
+                        // The bitrate is generous for the size, so the lightest preset loses nothing visible and leaves
+                        // the cores to the frame being drawn.
+                        Preset = "ultrafast",
+                        Threads = 2,
                     });
                     for (var i = 0; i < slot.Repeat; i++) video.Write(last);
                 }

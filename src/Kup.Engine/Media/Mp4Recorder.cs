@@ -49,13 +49,17 @@ public sealed partial class Mp4Recorder : IDisposable
     /// <summary>True when the frame at <paramref name="seconds"/> would be taken; lets an input skip reading pixels that would be dropped.</summary>
     public bool WantsFrame(double seconds) => Volatile.Read(ref state) == 0 && FramesDueBy(seconds) > Interlocked.Read(ref framesQueued);
 
-    /// <summary>Commits the picture seen at <paramref name="seconds"/> on the clock (RGBA rows top-down, any size; scaled to the settings).</summary>
-    public void CommitFrame(ReadOnlySpan<byte> rgba, int width, int height, double seconds)
+    /// <summary>
+    /// Commits the picture seen at <paramref name="seconds"/> on the clock: RGBA of any size (scaled to the
+    /// settings), rows top-down unless <paramref name="rowsBottomUp"/>, as GPU read-backs give them. Size and row
+    /// order are fixed by the first frame; a frame that differs counts as a repeat of the one before.
+    /// </summary>
+    public void CommitFrame(ReadOnlySpan<byte> rgba, int width, int height, double seconds, bool rowsBottomUp = false)
     {
         if (!WantsFrame(seconds)) return;
         if (rgba.Length != width * height * 4) throw new ArgumentException($"{rgba.Length} bytes are not a {width} x {height} RGBA frame", nameof(rgba));
         var repeat = (int)(FramesDueBy(seconds) - Interlocked.Read(ref framesQueued));
-        QueueFrame(rgba, width, height, repeat);
+        QueueFrame(rgba, width, height, rowsBottomUp, repeat);
         NoteTime(seconds);
     }
 

@@ -113,6 +113,7 @@ public sealed class Mp4RecorderTests(GlWindow window) : IDisposable
             var loop = new GameLoop();
             var (box, _) = Scene();
             Camera.Main!.BackgroundColor = new Color(0.1f, 0.8f, 0.2f);
+            box.Position = new Vector3(0.3f, 0.9f, 0);
             CapturedImage? seen = null;
             using var look = loop.AddHook(LoopPhase.Render, 30_000, () => seen ??= Graphics.ReadScreen());
             var (recorder, clock, camera, sound) = Start(loop, file);
@@ -133,6 +134,19 @@ public sealed class Mp4RecorderTests(GlWindow window) : IDisposable
         Assert.True(reader.ReadFrame(frame));
         var at = ((11 * 270) + 13) * 4;
         Assert.True(frame[at + 1] > 150 && frame[at] < 100, $"the recording shows the dot: {frame[at]},{frame[at + 1]},{frame[at + 2]}");
+
+        // The first recorded frame is the frame first seen on screen: upright, the same picture at half size.
+        var differences = new List<double>();
+        for (var y = 60; y < 1160; y += 40)
+        {
+            for (var x = 10; x < 530; x += 40)
+            {
+                var shown = screen.GetPixel(x, y);
+                var p = (((y / 2) * 270) + (x / 2)) * 4;
+                differences.Add((Math.Abs((shown.R * 255) - frame[p]) + Math.Abs((shown.G * 255) - frame[p + 1]) + Math.Abs((shown.B * 255) - frame[p + 2])) / 3);
+            }
+        }
+        Assert.True(differences.Average() < 12, $"the recording differs from the screen by {differences.Average():0.0} on average");
     }
 
     [Theory]
