@@ -1,87 +1,36 @@
-using System.Diagnostics;
+using Kup.Media;
 using SkiaSharp;
 
 namespace Kup.Server.Media;
 
-/// <summary>
-/// Encodes drawn frames to H.264 MP4 with FFmpeg's own program: raw RGBA frames go over its standard
-/// input, and the file is written with the index at the front (+faststart) so it streams and seeks.
-/// </summary>
+/// <summary>Draws the demo videos' frames with Skia and hands them to the shared H.264 pipe.</summary>
 internal static class VideoEncoder
 {
     public const int FramesPerSecond = 24;
 
-    public static string? FindFfmpeg()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, "ffmpeg");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
+    public static string? FindFfmpeg() => FfmpegPrograms.Ffmpeg;
 
     public static async Task EncodeAsync(string ffmpeg, string outputFile, SKSizeI size, int frameCount,
         Action<SKCanvas, int> drawFrame, CancellationToken cancellationToken)
     {
-        var start = new ProcessStartInfo(ffmpeg)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[]
-        {
-            "-hide_banner", "-loglevel", "error", "-y",
-            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{size.Width}x{size.Height}", "-r", FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "-i", "pipe:0",
-            "-c:v", "libx264", "-preset", "veryfast", "-crf", "26", "-pix_fmt", "yuv420p", "-threads", "2",
-            "-movflags", "+faststart", "-f", "mp4", outputFile,
-        })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start) ?? throw new IOException($"FFmpeg at {ffmpeg} did not start.");
-        var errors = process.StandardError.ReadToEndAsync(cancellationToken);
-        var output = process.StandardOutput.ReadToEndAsync(cancellationToken);
+        var settings = new VideoEncoderSettings(size.Width, size.Height, FramesPerSecond) { Crf = 26, Threads = 2 };
+        using var encoder = H264Encoder.Start(outputFile, settings, ffmpeg);
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using (var surface = SKSurface.Create(info) ?? throw new IOException("No drawing surface for video frames."))
+        using var surface = SKSurface.Create(info) ?? throw new IOException("No drawing surface for video frames.");
+        var pixels = new byte[info.BytesSize];
+        for (var frame = 0; frame < frameCount; frame++)
         {
-            var pixels = new byte[info.BytesSize];
-            var stdin = process.StandardInput.BaseStream;
-            try
+            surface.Canvas.Clear(SKColors.Black);
+            drawFrame(surface.Canvas, frame);
+            surface.Canvas.Flush();
+            using (var pixmap = surface.PeekPixels())
             {
-                for (var frame = 0; frame < frameCount; frame++)
-                {
-                    surface.Canvas.Clear(SKColors.Black);
-                    drawFrame(surface.Canvas, frame);
-                    surface.Canvas.Flush();
-                    using (var pixmap = surface.PeekPixels())
-                    {
-                        pixmap.GetPixelSpan().CopyTo(pixels);
-                    }
+                pixmap.GetPixelSpan().CopyTo(pixels);
+            }
 
-                    await stdin.WriteAsync(pixels, cancellationToken);
-                }
-            }
-            finally
-            {
-                stdin.Close();
-            }
+            await encoder.WriteAsync(pixels, cancellationToken);
         }
 
-        await process.WaitForExitAsync(cancellationToken);
-        await output;
-        var messages = await errors;
-        if (process.ExitCode != 0)
-        {
-            throw new IOException($"FFmpeg failed to encode {outputFile} (exit {process.ExitCode}): {messages.Trim()}");
-        }
+        await encoder.CompleteAsync(cancellationToken);
     }
 }
