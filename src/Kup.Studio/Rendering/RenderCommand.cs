@@ -1,3 +1,4 @@
+using Kup.Media;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Kup.Engine;
@@ -16,6 +17,7 @@ internal static class RenderCommand
     private const string OutFlag = "--out";
     private const int JpegQuality = 88;
     private const int TurntableFrames = 72;
+    private const int TurntableFramesPerSecond = 24;
 
     // Azimuth (0 = front, positive towards the product's right) and elevation, in degrees.
     private static readonly (float Azimuth, float Elevation) CoverView = (-32f, 16f);
@@ -40,7 +42,7 @@ internal static class RenderCommand
             Log.Error($"{Flag}: no .glb models in '{models}'");
             return 2;
         }
-        if (TurntableEncoder.FindFfmpeg() is not { } ffmpeg)
+        if (FfmpegPrograms.Ffmpeg is not { } ffmpeg)
         {
             Log.Error($"{Flag}: ffmpeg was not found on PATH; the turntable videos need it");
             return 1;
@@ -115,13 +117,17 @@ internal static class RenderCommand
         var temporary = Temporary(file);
         try
         {
-            using (var encoder = new TurntableEncoder(ffmpeg, temporary, w, h))
+            using (var encoder = H264Encoder.Start(temporary, new VideoEncoderSettings(w, h, TurntableFramesPerSecond), ffmpeg))
             {
                 for (var f = 0; f < TurntableFrames; f++)
                     encoder.Write(stage.Render(w, h, CoverView.Azimuth + (360f * f / TurntableFrames), elevation, distance));
                 encoder.Complete();
             }
             File.Move(temporary, file, overwrite: true);
+        }
+        catch (MediaProcessException e)
+        {
+            throw new ProductRenderException($"the turntable video {file} could not be encoded: {e.Message}", e);
         }
         finally
         {

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Numerics;
 using Kup.App.Capture;
 using Kup.Engine;
@@ -22,8 +21,7 @@ public sealed class RecordingManagerTests : IDisposable
         thread.Start();
         OnWindow(() =>
         {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Raylib_cs.Raylib.InitWindow(Width, Height, "kup recording tests");
+            Graphics.OpenWindow(Width, Height, "kup recording tests");
             return 0;
         });
     }
@@ -49,12 +47,13 @@ public sealed class RecordingManagerTests : IDisposable
             var manager = new RecordingManager(folder);
             manager.StartRecording();
             Assert.True(manager.IsRecording);
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed.TotalSeconds < 1) Frame(loop);
+            // The recorder follows real time, so the scene runs for one real second.
+            var started = TimeProvider.System.GetTimestamp();
+            while (TimeProvider.System.GetElapsedTime(started).TotalSeconds < 1) Frame(loop);
             var stop = manager.StopRecording();
             Assert.False(manager.IsRecording);
             var again = manager.StopRecording();
-            while (!stop.IsCompleted && watch.Elapsed.TotalSeconds < 30) Frame(loop);
+            while (!stop.IsCompleted && TimeProvider.System.GetElapsedTime(started).TotalSeconds < 30) Frame(loop);
             return (stop.GetAwaiter().GetResult(), again.GetAwaiter().GetResult());
         });
 
@@ -70,7 +69,7 @@ public sealed class RecordingManagerTests : IDisposable
 
     public void Dispose()
     {
-        OnWindow(() => { Raylib_cs.Raylib.CloseWindow(); return 0; });
+        OnWindow(() => { Graphics.CloseWindow(); return 0; });
         work.CompleteAdding();
         thread.Join(TimeSpan.FromSeconds(5));
         work.Dispose();
@@ -78,12 +77,7 @@ public sealed class RecordingManagerTests : IDisposable
         catch (DirectoryNotFoundException) { }
     }
 
-    private static void Frame(GameLoop _loop)
-    {
-        Raylib_cs.Raylib.BeginDrawing();
-        _loop.Step(1f / 60f);
-        Raylib_cs.Raylib.EndDrawing();
-    }
+    private static void Frame(GameLoop _loop) => Graphics.DrawFrame(_loop, 1f / 60f);
 
     private T OnWindow<T>(Func<T> _body)
     {

@@ -30,9 +30,7 @@ public static class ChildProcesses
     /// <summary>Waits (bounded) for every FFmpeg child to be gone; a killed child takes a moment to be reaped.</summary>
     public static int WaitForNone(double seconds = 10)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        int n;
-        while ((n = CountFfmpeg()) > 0 && DateTime.UtcNow < deadline) Thread.Sleep(20);
-        return n;
+        SpinWait.SpinUntil(() => CountFfmpeg() == 0, TimeSpan.FromSeconds(seconds));
+        return CountFfmpeg();
     }
 }

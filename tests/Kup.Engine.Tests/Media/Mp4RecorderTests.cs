@@ -202,10 +202,10 @@ public sealed class Mp4RecorderTests(GlWindow window) : IDisposable
 
     private static void Pump(GameLoop loop, Func<bool> condition, Transform box)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var started = TimeProvider.System.GetTimestamp();
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("condition not reached");
+            if (TimeProvider.System.GetElapsedTime(started).TotalSeconds > 60) throw new TimeoutException("condition not reached");
             box.LocalEulerAngles += new Vector3(0, 2, 0);
             GlWindow.Frames(loop, 1);
         }

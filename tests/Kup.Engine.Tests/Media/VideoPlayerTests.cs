@@ -70,7 +70,7 @@ public sealed class VideoPlayerTests(GlWindow window, VideoServer server) : ICla
         AudioOutput.AddTap(Tap);
         try
         {
-            var wall = DateTime.UtcNow;
+            var wall = TimeProvider.System.GetTimestamp();
             var frameTime = loop.Clock.UnscaledTime;
             player.Play();
             Pump(loop, () => ends == 1);
@@ -78,7 +78,7 @@ public sealed class VideoPlayerTests(GlWindow window, VideoServer server) : ICla
             Assert.True(loop.Clock.UnscaledTime - frameTime >= seconds - 0.1, $"played in {loop.Clock.UnscaledTime - frameTime:0.00} s of frame time");
             if (file == "clip.mp4" && AudioOutput.IsOpen)
             {
-                Assert.InRange((DateTime.UtcNow - wall).TotalSeconds, seconds - 0.2, seconds + 2);
+                Assert.InRange(TimeProvider.System.GetElapsedTime(wall).TotalSeconds, seconds - 0.2, seconds + 2);
                 Assert.InRange(Math.Sqrt(heard / Math.Max(1, samples)), 0.05, 1);
             }
         }
@@ -203,12 +203,13 @@ public sealed class VideoPlayerTests(GlWindow window, VideoServer server) : ICla
     /// <summary>Runs frames as the host does until the condition holds; the wall-clock limit only guards against a hang.</summary>
     private static void Pump(GameLoop loop, Func<bool> condition, double seconds = 30)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var started = TimeProvider.System.GetTimestamp();
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("condition not reached");
+            if (TimeProvider.System.GetElapsedTime(started).TotalSeconds > seconds) throw new TimeoutException("condition not reached");
             GlWindow.Frames(loop, 1);
-            Thread.Sleep(1);
+            // Lets the decoding threads run between frames on a busy machine.
+            Thread.Yield();
         }
     }
 }
