@@ -30,7 +30,8 @@ public static class ChildProcesses
     /// <summary>Waits (bounded) for every FFmpeg child to be gone; a killed child takes a moment to be reaped.</summary>
     public static int WaitForNone(double seconds = 10)
     {
-        SpinWait.SpinUntil(() => CountFfmpeg() == 0, TimeSpan.FromSeconds(seconds));
-        return CountFfmpeg();
+        var n = 0;
+        SpinWait.SpinUntil(() => (n = CountFfmpeg()) == 0, TimeSpan.FromSeconds(seconds));
+        return n;
     }
 }
