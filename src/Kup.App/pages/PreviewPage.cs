@@ -33,9 +33,13 @@ public sealed class PreviewPage : UIBase
 
     private string mPathWannaToShare = string.Empty;
     private Texture? mImage;
+    private int mShowCount;
 
     /// <summary>The local path of the media shown; empty until the first show.</summary>
     public string PathWannaToShare => mPathWannaToShare;
+
+    /// <summary>The latest image load, for callers that need to know when it has settled.</summary>
+    internal Task ImageLoad { get; private set; } = Task.CompletedTask;
 
     protected override void OnStart()
     {
@@ -60,11 +64,13 @@ public sealed class PreviewPage : UIBase
         switch (_args.code)
         {
             case OperateCode.UI_PREVIEW_PAGE_SHOW_IMAGE:
+                mShowCount++;
                 mPathWannaToShare = PathOf(_args);
-                _ = PreviewImage();
+                ImageLoad = PreviewImage();
                 Show(true);
                 break;
             case OperateCode.UI_PREVIEW_PAGE_SHOW_VIDEO:
+                mShowCount++;
                 mPathWannaToShare = PathOf(_args);
                 PreviewVideo();
                 Show(true);
@@ -85,10 +91,10 @@ public sealed class PreviewPage : UIBase
     /// <summary>Loads the file as a picture into the preview and fades it in; an unreadable file leaves the area empty.</summary>
     public async Task PreviewImage()
     {
-        var path = mPathWannaToShare;
-        var texture = await WebRequestTool.GetTexture2d(FILE_PROCOTOL + path);
+        var show = mShowCount;
+        var texture = await WebRequestTool.GetTexture2d(FILE_PROCOTOL + mPathWannaToShare);
         // A later show or a close meanwhile owns the preview now; this picture is no longer wanted.
-        if (IsDestroyed || path != mPathWannaToShare || !SceneObject.ActiveSelf)
+        if (IsDestroyed || show != mShowCount)
         {
             texture?.Release();
             return;
@@ -126,6 +132,7 @@ public sealed class PreviewPage : UIBase
 
     public void OnCloseClicked()
     {
+        mShowCount++;
         // A video still preparing would start playing behind the hidden page, so any use of the player ends here.
         if (videoPlayer is { Enabled: true })
         {
