@@ -62,6 +62,7 @@ public sealed class AppWindow : IDisposable
         for (var i = 0; i < _frames; i++)
         {
             Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
             _loop.Step(1f / 60f);
             Raylib_cs.Raylib.EndDrawing();
         }
