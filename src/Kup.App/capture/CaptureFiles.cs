@@ -28,6 +28,17 @@ public static class CaptureFiles
         }
     }
 
+    /// <summary>
+    /// <see cref="UniquePath"/>, with the name held at once by an empty temporary file, so that a second save
+    /// started before the first has finished copying picks another name. The copy or write then fills it.
+    /// </summary>
+    public static string ReservePath(string _path)
+    {
+        var path = UniquePath(_path);
+        using (new FileStream(path + TemporarySuffix, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+        return path;
+    }
+
     /// <summary>Writes <paramref name="_bytes"/> under a temporary name, then renames it to <paramref name="_path"/>.</summary>
     public static void WriteAllBytes(string _path, ReadOnlySpan<byte> _bytes)
     {

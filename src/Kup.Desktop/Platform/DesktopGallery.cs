@@ -26,7 +26,7 @@ public sealed class DesktopGallery(DesktopAlbum album) : IGalleryPlugin
         try
         {
             var folder = album.GetAlbumFolder(_album);
-            var target = CaptureFiles.UniquePath(Path.Combine(folder, DesktopAlbum.CheckedName(_fileName, nameof(_fileName))));
+            var target = CaptureFiles.ReservePath(Path.Combine(folder, DesktopAlbum.CheckedName(_fileName, nameof(_fileName))));
             await Task.Run(() => CaptureFiles.Copy(_path, target, false));
             album.RefreshAlbum(target);
             (saved, outcome) = (true, target);

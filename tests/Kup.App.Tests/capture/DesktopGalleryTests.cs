@@ -60,6 +60,21 @@ public sealed class DesktopGalleryTests : IDisposable
         Assert.True(File.Exists(first.Outcome));
     }
 
+    [Fact]
+    public void Two_saves_of_one_name_started_together_keep_both_files()
+    {
+        var photo = Source("shot1.jpg");
+        var outcomes = new List<(bool, string)>();
+
+        gallery.SaveImageToAlbum(photo, "KUP", "kup_1.jpg", (ok, path) => outcomes.Add((ok, path)));
+        gallery.SaveImageToAlbum(photo, "KUP", "kup_1.jpg", (ok, path) => outcomes.Add((ok, path)));
+        app.RunUntil(() => outcomes.Count == 2);
+
+        var folder = Path.Combine(root, "Pictures", "KUP");
+        Assert.Equal([Path.Combine(folder, "kup_1.jpg"), Path.Combine(folder, "kup_1_1.jpg")], outcomes.Select(o => o.Item2).Order(StringComparer.Ordinal));
+        Assert.Equal(["kup_1.jpg", "kup_1_1.jpg"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData("KUP", "../escape.jpg")]
     [InlineData("../KUP", "kup_1.jpg")]
