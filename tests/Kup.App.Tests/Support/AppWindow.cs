@@ -86,6 +86,8 @@ public sealed class AppWindow : IDisposable
             try { done.SetResult(_body()); }
             catch (Exception e) { done.SetException(e); }
         });
+        // A window that stops answering fails the test instead of holding up the whole run.
+        if (!((IAsyncResult)done.Task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(120))) throw new TimeoutException("the test window did not finish the work in 120 s");
         return done.Task.GetAwaiter().GetResult();
     }
 
