@@ -87,14 +87,18 @@ public static class ProductListScrollBenchmark
         var preferences = new Preferences(Path.Combine(root, "preferences.json"));
         var environment = GameEnvironment.Singleton;
         var dialog = new PermissionDialog(new Vector2(Width, Height), () => true);
+        var album = new DesktopAlbum(Path.Combine(root, "pictures"), Path.Combine(root, "album-index.json"));
+        var share = new DesktopShare(new SystemOpener("true"), new ShareDialog(new Vector2(Width, Height), () => true));
         environment.UsePlatform(new PlatformServices
         {
             Permissions = new DesktopPermissions(PermissionPolicy.Grant, preferences, dialog),
             Browser = new DesktopBrowser(new SystemOpener("true")),
             Lifetime = new DesktopLifetime(loop),
             Device = new DesktopDevice(DeviceLanguage.English, "1.0", Width, Height),
-            Album = new DesktopAlbum(),
-            Share = new DesktopShare(new SystemOpener("true")),
+            Album = album,
+            Share = share,
+            Bridge = new DesktopBridge(album, share),
+            Gallery = new DesktopGallery(album),
             Preferences = preferences,
         });
         var canvas = AppScene.CreateCanvas(new Vector2(Width, Height));

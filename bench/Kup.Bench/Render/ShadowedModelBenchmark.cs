@@ -74,7 +74,7 @@ public static class ShadowedModelBenchmark
         }
     }
 
-    private static GameLoop BuildScene(byte[] glb)
+    internal static GameLoop BuildScene(byte[] glb)
     {
         var loop = new GameLoop();
         var model = ModelAsset.Load(glb, "Vase");

@@ -1,3 +1,4 @@
 using System.Runtime.CompilerServices;
 
 [assembly: InternalsVisibleTo("Kup.App.Tests")]
+[assembly: InternalsVisibleTo("Kup.Bench")]

@@ -15,6 +15,12 @@ public sealed class PlatformServices
     public required IAlbumBridge Album { get; init; }
     public required IShareBridge Share { get; init; }
 
+    /// <summary>The app's bridge classes for album refresh and sharing.</summary>
+    public required INativeBridge Bridge { get; init; }
+
+    /// <summary>Saves captured files into a named album.</summary>
+    public required IGalleryPlugin Gallery { get; init; }
+
     /// <summary>The persistent preferences (first-open flags, the chosen language).</summary>
     public required Preferences Preferences { get; init; }
 }

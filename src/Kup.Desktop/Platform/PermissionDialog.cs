@@ -13,7 +13,7 @@ namespace Kup.Desktop.Platform;
 /// </summary>
 public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : IPermissionPrompt
 {
-    private const float PanelWidth = 640f, PanelHeight = 500f, Inset = Theme.Space5, PillWidth = 260f, PillHeight = 92f;
+    private const float PanelWidth = 640f, PanelHeight = 500f, Inset = DialogKit.Inset, PillWidth = 260f;
 
     private Task queue = Task.CompletedTask;
 
@@ -31,31 +31,25 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
     {
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var zh = chinese();
-        var root = new SceneObject(RootName) { Layer = Layers.Ui };
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScreenSize = screenSize;
-        canvas.SortingOrder = 1000;
-
-        var dim = Rect(root, "Scrim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        dim.SceneObject.AddComponent<Image>().Color = Theme.Scrim;
+        var root = DialogKit.Root(RootName, screenSize);
 
         var half = new Vector2(0.5f, 0.5f);
-        var panel = Rect(root, "Panel", half, half, half, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
-        Round(panel, Theme.Surface, Theme.ModalRadius, 10);
+        var panel = DialogKit.Rect(root, "Panel", half, half, half, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
+        DialogKit.Round(panel, Theme.Surface, 36f, 10);
 
         var (title, body) = Describe(_permission, zh);
-        var badge = Rect(panel.SceneObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -Inset), new Vector2(Theme.TouchTarget, Theme.TouchTarget));
-        Round(badge, Theme.Accent, Theme.TouchTarget / 2f, 10).RaycastTarget = false;
-        Label(badge, "?", Theme.Title1Size, Theme.TextStrong);
+        var badge = DialogKit.Rect(panel.SceneObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -Inset), new Vector2(88f, 88f));
+        DialogKit.Round(badge, Theme.Accent, 44f, 10).RaycastTarget = false;
+        DialogKit.Label(badge, "?", 44, Theme.TextStrong);
 
-        var heading = Rect(panel.SceneObject, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -148f), new Vector2(-2f * Inset, 64f));
-        Label(heading, title, Theme.Title2Size, Theme.TextStrong);
+        var heading = DialogKit.Rect(panel.SceneObject, "Title", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -148f), new Vector2(-2f * Inset, 64f));
+        DialogKit.Label(heading, title, 40, Theme.TextStrong);
 
-        var message = Rect(panel.SceneObject, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(-96f, 120f));
-        Label(message, body, Theme.BodySize - 2, Theme.Text, Alignment.UpperCenter);
+        var message = DialogKit.Rect(panel.SceneObject, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(-96f, 120f));
+        DialogKit.Label(message, body, 28, Theme.Text, Alignment.UpperCenter);
 
-        Pill(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", Vector2.Zero, new Vector2(Inset, Inset), Theme.SurfaceSubtle, Theme.Text, () => Close(false));
-        Pill(panel.SceneObject, "Allow", zh ? "允许" : "Allow", new Vector2(1f, 0f), new Vector2(-Inset, Inset), Theme.Accent, Theme.TextStrong, () => Close(true));
+        DialogKit.Pill(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", Vector2.Zero, new Vector2(Inset, Inset), PillWidth, Theme.SurfaceSubtle, Theme.Text, () => Close(false));
+        DialogKit.Pill(panel.SceneObject, "Allow", zh ? "允许" : "Allow", new Vector2(1f, 0f), new Vector2(-Inset, Inset), PillWidth, Theme.Accent, Theme.TextStrong, () => Close(true));
         return done.Task;
 
         void Close(bool granted)
@@ -78,44 +72,4 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
             : ("Allow the microphone?", "Kup needs the microphone to record sound with your videos."),
         _ => _zh ? ("允许此权限？", $"Kup 请求权限：{_permission}") : ("Allow this permission?", $"Kup asks for the permission {_permission}."),
     };
-
-    private static RectTransform Rect(SceneObject _parent, string _name, Vector2 _anchorMin, Vector2 _anchorMax, Vector2 _pivot, Vector2 _position, Vector2 _sizeDelta)
-    {
-        var go = new SceneObject(_name, _parent.Transform) { Layer = Layers.Ui };
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = _anchorMin;
-        rect.AnchorMax = _anchorMax;
-        rect.Pivot = _pivot;
-        rect.SizeDelta = _sizeDelta;
-        rect.AnchoredPosition = _position;
-        return rect;
-    }
-
-    private static SimpleRoundImage Round(RectTransform _rect, Color _color, float _radius, int _triangles)
-    {
-        var image = _rect.SceneObject.AddComponent<SimpleRoundImage>();
-        image.Color = _color;
-        image.Radius = _radius;
-        image.TriangleNum = _triangles;
-        return image;
-    }
-
-    private static void Label(RectTransform _parent, string _value, int _size, Color _color, Alignment _alignment = Alignment.MiddleCenter)
-    {
-        var rect = _parent.SceneObject.GetComponent<Graphic>() is null ? _parent : Rect(_parent.SceneObject, "Label", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.Value = _value;
-        text.FontSize = _size;
-        text.Color = _color;
-        text.Alignment = _alignment;
-        text.RaycastTarget = false;
-    }
-
-    private static void Pill(SceneObject _parent, string _name, string _label, Vector2 _corner, Vector2 _position, Color _fill, Color _textColor, Action _onClick)
-    {
-        var rect = Rect(_parent, _name, _corner, _corner, _corner, _position, new Vector2(PillWidth, PillHeight));
-        Round(rect, _fill, PillHeight / 2f, 8);
-        rect.SceneObject.AddComponent<Button>().OnClick.AddListener(_onClick);
-        Label(rect, _label, Theme.BodySize, _textColor);
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kup.App.Capture;
 using Kup.App.Data;
 using Kup.App.Exhibition;
 using Kup.App.Frame;
@@ -120,17 +121,23 @@ public static class DesktopApp
         var device = new DesktopDevice(language, _settings.AppVersion ?? DesktopDevice.BuildVersion, _width, _height);
         var opener = new SystemOpener(_settings.Opener);
         var environment = GameEnvironment.Singleton;
-        var dialog = new PermissionDialog(new Vector2(_width, _height), () => environment.IsBuilt ? environment.Caches.IsChinese : GameData.IsChineseLanguage(language));
+        Func<bool> chinese = () => environment.IsBuilt ? environment.Caches.IsChinese : GameData.IsChineseLanguage(language);
+        var dialog = new PermissionDialog(new Vector2(_width, _height), chinese);
+        var album = new DesktopAlbum();
+        var share = new DesktopShare(opener, new ShareDialog(new Vector2(_width, _height), chinese));
         environment.UsePlatform(new PlatformServices
         {
             Permissions = new DesktopPermissions(_settings.Permissions, _session.Preferences, dialog),
             Browser = new DesktopBrowser(opener),
             Lifetime = new DesktopLifetime(_session.Loop),
             Device = device,
-            Album = new DesktopAlbum(),
-            Share = new DesktopShare(opener),
+            Album = album,
+            Share = share,
+            Bridge = new DesktopBridge(album, share),
+            Gallery = new DesktopGallery(album),
             Preferences = _session.Preferences,
         });
+        ScreenshotManager.Configure(XdgFolders.AppFolder(XdgFolders.DataHome, "kup"), album.GetAlbumFolder(Constant.APP_ALBUM_NAME), TimeProvider.System);
         Core.SystemLanguageIsChinese = () => GameData.IsChineseLanguage(device.SystemLanguage);
         EncryptUtils.Configure(_settings.Cipher);
         BundlesLoader.Configure(new BundleSourceSettings { TrustedPublishers = _settings.PublisherKeys, Registry = _session.Registry });

@@ -19,6 +19,29 @@ public static class ScreenCapture
         return tcs.Task;
     }
 
+    /// <summary>
+    /// Renders <paramref name="camera"/> and its overlay stack once into an off-screen target of the given size
+    /// and reads it back (rows top-down); the interface is not in the picture. The camera's own target is put
+    /// back and the off-screen target freed before returning. Blank without a window.
+    /// </summary>
+    public static CapturedImage CaptureCamera(Camera camera, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var target = new RenderTexture(width, height);
+        var previous = camera.TargetTexture;
+        try
+        {
+            camera.TargetTexture = target;
+            camera.Render();
+            return new CapturedImage(width, height, target.ReadPixels());
+        }
+        finally
+        {
+            camera.TargetTexture = previous;
+            target.Release();
+        }
+    }
+
     internal static void Flush(List<TaskCompletionSource<CapturedImage>> pending)
     {
         if (pending.Count == 0) return;

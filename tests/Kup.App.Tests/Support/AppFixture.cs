@@ -44,6 +44,8 @@ internal sealed class AppFixture : IDisposable
             Device = Device,
             Album = Platform,
             Share = Platform,
+            Bridge = Platform,
+            Gallery = Platform,
             Preferences = Prefs,
         });
         Canvas = AppScene.CreateCanvas(new Vector2(Device.ScreenWidth, Device.ScreenHeight));

@@ -1,45 +1,23 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Kup.App.Frame;
 using Kup.Contracts.Configuration;
+using Kup.App.Tests.Support;
 using Kup.Engine;
 
 namespace Kup.App.Tests.Exhibition;
 
 /// <summary>The AR scene drawn in a real window (under Xvfb): the room from the device, the plane indicator on the detected floor.</summary>
-public sealed class ARSceneScreenshotTests : IDisposable
+/// <remarks>Draws in the run's one shared window: GPU objects the engine keeps belong to the context that made them.</remarks>
+[Collection(AppWindowCollection.Name)]
+public sealed class ARSceneScreenshotTests(AppWindow window)
 {
-    private const int Width = 540;
-    private const int Height = 1170;
-    private readonly BlockingCollection<Action> work = [];
-    private readonly Thread thread;
-
-    public ARSceneScreenshotTests()
-    {
-        // A GL context belongs to the thread that made it, so the window and every frame live on one thread.
-        thread = new Thread(() => { foreach (var action in work.GetConsumingEnumerable()) action(); }) { IsBackground = true, Name = "ar-scene-window" };
-        thread.Start();
-        OnWindow(() =>
-        {
-            Graphics.OpenWindow(Width, Height, "kup ar scene tests");
-            return 0;
-        });
-    }
-
-    private static string OutputFolder
-    {
-        get
-        {
-            var dir = Environment.GetEnvironmentVariable("KUP_TEST_OUTPUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "kup-test-output");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
+    private const int Width = AppWindow.Width;
+    private const int Height = AppWindow.Height;
 
     [Fact]
     public void The_indicator_rings_the_floor_under_the_screen_centre_and_leaves_the_photo_with_the_overlay()
     {
-        var (shown, photo, ring) = OnWindow(() =>
+        var (shown, photo, ring) = window.Run(() =>
         {
             using var scene = new ARSceneFixture();
             scene.CheckSupport();
@@ -83,24 +61,5 @@ public sealed class ARSceneScreenshotTests : IDisposable
     }
 
     private static void Save(CapturedImage _image, string _name) =>
-        File.WriteAllBytes(Path.Combine(OutputFolder, _name), new Texture(_image.Width, _image.Height, _image.Rgba).EncodePng());
-
-    private T OnWindow<T>(Func<T> _body)
-    {
-        var done = new TaskCompletionSource<T>();
-        work.Add(() =>
-        {
-            try { done.SetResult(_body()); }
-            catch (Exception e) { done.SetException(e); }
-        });
-        return done.Task.GetAwaiter().GetResult();
-    }
-
-    public void Dispose()
-    {
-        OnWindow(() => { Graphics.CloseWindow(); return 0; });
-        work.CompleteAdding();
-        thread.Join(TimeSpan.FromSeconds(5));
-        work.Dispose();
-    }
+        File.WriteAllBytes(Path.Combine(AppWindow.OutputFolder, _name), new Texture(_image.Width, _image.Height, _image.Rgba).EncodePng());
 }
