@@ -18,6 +18,7 @@ public sealed class StartRunTests
             wait 1.5
             expect PermissionDialog inactive
             screenshot {shots}/01-consent-alone.png
+            tap PrivacyPolicyPage.toggleAgree
             tap PrivacyPolicyPage.btnAgree
             waitfor PermissionDialog/Panel/Allow 5
             wait 0.3
@@ -25,17 +26,15 @@ public sealed class StartRunTests
             tap PermissionDialog/Panel/Allow
             wait 0.3
             waitfor PermissionDialog/Panel/Allow 5
+            screenshot {shots}/03-storage-question.png
             tap PermissionDialog/Panel/Allow
             wait 0.3
             waitfor PermissionDialog/Panel/Allow 5
-            tap PermissionDialog/Panel/Allow
-            wait 0.3
-            waitfor PermissionDialog/Panel/Allow 5
-            screenshot {shots}/03-microphone-question.png
+            screenshot {shots}/04-microphone-question.png
             tap PermissionDialog/Panel/Allow
             wait 1
             expect PermissionDialog inactive
-            screenshot {shots}/04-main.png
+            screenshot {shots}/05-main.png
             quit
             """;
 
@@ -55,6 +54,7 @@ public sealed class StartRunTests
         var script = $"""
             waitfor PrivacyPolicyPage.btnAgree 15
             {AppRun.AfterLaunch}
+            tap PrivacyPolicyPage.toggleAgree
             tap PrivacyPolicyPage.btnAgree
             waitfor NetErrorPage.btnRefresh 15
             expect CatalogTagItem.txtTitle inactive
