@@ -143,6 +143,7 @@ public sealed class GameHost
         if (!windowOpen) return;
         windowOpen = false;
         Loop.Input.Source = Loop.Input.Virtual;
+        ButtonEventHook.Uninstall();
         Rl.Raylib.CloseWindow();
         Log.Info("window closed");
     }
