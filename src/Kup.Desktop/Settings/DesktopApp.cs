@@ -42,11 +42,11 @@ public static class DesktopApp
             return HostSession.UsageExitCode;
         }
 
-        var (hostArgs, width, height) = HostArguments(_args, settings);
+        var (hostArgs, _, _) = HostArguments(_args, settings);
         RunningCatalogueServer? server = null;
         try
         {
-            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, width, height), typeof(Entry).Assembly);
+            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, session.Host.ScreenSize.Width, session.Host.ScreenSize.Height), typeof(Entry).Assembly);
         }
         finally
         {
@@ -75,22 +75,13 @@ public static class DesktopApp
                 if (eq < 0) i++;
                 continue;
             }
-            if (name == "--screen" && value is not null && TryParseScreen(value, out var parsed)) screen = parsed;
+            if (name == "--screen" && ScreenProfiles.TryParse(value, out var parsed)) screen = parsed;
             kept.Add(arg);
         }
         if (_settings.Language is { } language) kept.AddRange(["--lang", GameData.IsChineseLanguage(language) ? "zh" : "en"]);
         var (width, height) = screen ?? (_settings.WindowWidth, _settings.WindowHeight);
         if (screen is null) kept.AddRange(["--screen", $"{width}x{height}"]);
         return ([.. kept], width, height);
-    }
-
-    private static bool TryParseScreen(string _value, out (int, int) _screen)
-    {
-        var parts = _value.ToLowerInvariant().Split('x');
-        _screen = default;
-        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0) return false;
-        _screen = (w, h);
-        return true;
     }
 
     private static async Task<RunningCatalogueServer?> Setup(HostSession _session, DesktopSettings _settings, int _width, int _height)

@@ -33,14 +33,6 @@ public static class SettingsLoader
         ["--opener"] = "Opener",
     };
 
-    private static readonly Dictionary<string, (int Width, int Height)> WindowProfiles = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["phone"] = (540, 1170),
-        ["hd"] = (720, 1280),
-        ["fullhd"] = (1080, 1920),
-        ["tall"] = (1080, 2160),
-    };
-
     /// <summary>True for a flag the app reads itself (it takes one value).</summary>
     public static bool IsAppFlag(string _name) => Flags.ContainsKey(_name);
 
@@ -118,16 +110,8 @@ public static class SettingsLoader
 
     private static (int, int) ReadWindow(string? _value)
     {
-        if (string.IsNullOrWhiteSpace(_value)) return WindowProfiles["phone"];
-        var text = _value.Trim();
-        if (WindowProfiles.TryGetValue(text, out var profile)) return profile;
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 200 and <= 8192 && h is >= 200 and <= 8192)
-            return (w, h);
-        throw new SettingsException($"setting Window: '{text}' is neither a profile ({string.Join(", ", WindowProfiles.Keys)}) nor WIDTHxHEIGHT between 200 and 8192");
+        if (string.IsNullOrWhiteSpace(_value)) return ScreenProfiles.Default;
+        return ScreenProfiles.TryParse(_value, out var size) ? size : throw new SettingsException($"setting Window: '{_value.Trim()}' is not {ScreenProfiles.Expected}");
     }
 
     private static DeviceLanguage? ReadLanguage(string? _value)

@@ -22,11 +22,18 @@ public sealed class GameHost
         Loop = loop ?? throw new ArgumentNullException(nameof(loop));
         Options = options ?? throw new ArgumentNullException(nameof(options));
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"screen {options.Width} x {options.Height} must be positive");
+        ScreenSize = (options.Width, options.Height);
     }
 
     public GameLoop Loop { get; }
     public HostOptions Options { get; }
     public bool HasWindow => windowOpen;
+
+    /// <summary>
+    /// The size the window opened at: the options' size, or the largest size of its proportions that fits the
+    /// screen's work area when that is smaller (the canvas is built at this size, so it is never stretched).
+    /// </summary>
+    public (int Width, int Height) ScreenSize { get; private set; }
 
     /// <summary>Returned by <see cref="Run"/>; a failed script step sets <see cref="ScriptFailureExitCode"/>.</summary>
     public int ExitCode { get; set; }
@@ -47,6 +54,7 @@ public sealed class GameHost
         Rl.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException($"the {Options.Width} x {Options.Height} window could not be opened (is DISPLAY set?)");
         GpuContext.Opened();
+        FitToWorkArea();
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         if (Options.TargetFps > 0) Rl.Raylib.SetTargetFPS(Options.TargetFps);
         windowOpen = true;
@@ -55,7 +63,20 @@ public sealed class GameHost
         hooks.Add(Loop.AddHook(LoopPhase.Render, int.MinValue, BeginFrame));
         hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue - 1, CompleteCaptures));
         hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue, Rl.Raylib.EndDrawing));
-        Log.Info($"window {Options.Width} x {Options.Height} open");
+        Log.Info($"window {ScreenSize.Width} x {ScreenSize.Height} open");
+    }
+
+    private void FitToWorkArea()
+    {
+        if (WorkArea.Find() is not { } area) return;
+        var room = (area.Width - WorkArea.FrameWidth, area.Height - WorkArea.FrameHeight);
+        var fitted = ScreenProfiles.FitInside(ScreenSize, room);
+        if (fitted == ScreenSize) return;
+        Log.Info($"window {ScreenSize.Width} x {ScreenSize.Height} is larger than the screen's work area {area.Width} x {area.Height}; opened at {fitted.Width} x {fitted.Height}");
+        ScreenSize = fitted;
+        Graphics.HeadlessSize = fitted;
+        Rl.Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Rl.Raylib.SetWindowPosition(area.X + ((area.Width - fitted.Width) / 2), area.Y + ((area.Height - fitted.Height - WorkArea.FrameHeight) / 2) + WorkArea.FrameHeight);
     }
 
     /// <summary>Runs frames until a quit is requested, the window is closed or the time limit passes; returns <see cref="ExitCode"/>.</summary>
