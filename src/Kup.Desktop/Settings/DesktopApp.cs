@@ -24,6 +24,7 @@ public static class DesktopApp
     public static int Run(string[] _args)
     {
         // A scene folder given on the command line (demos, engine tests) runs alone, without the app.
+        if (DesktopCommandLine.Check(_args, Console.Out, Console.Error) is { } exit) return exit;
         if (_args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal))) return HostSession.Run(_args);
 
         DesktopSettings settings;
@@ -33,7 +34,7 @@ public static class DesktopApp
         }
         catch (SettingsException e)
         {
-            Log.Error(e.Message);
+            Log.Error(SettingsLoader.Describe(e, _args));
             return HostSession.UsageExitCode;
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
@@ -106,6 +107,7 @@ public static class DesktopApp
         {
             Gateway.Domain = _settings.ApiBaseUrl;
         }
+        WebRequestTool.Timeout = _settings.RequestTimeout;
 
         var language = _settings.Language ?? DesktopLanguage.FromOperatingSystem();
         var device = new DesktopDevice(language, _settings.AppVersion ?? DesktopDevice.BuildVersion, _width, _height);
