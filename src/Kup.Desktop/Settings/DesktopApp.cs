@@ -20,6 +20,9 @@ namespace Kup.Desktop.Settings;
 /// </summary>
 public static class DesktopApp
 {
+    /// <summary>The window's icon: the app's mark, drawn by the artwork generator.</summary>
+    public const string IconResource = "UI/Logo/kup_icon";
+
     /// <summary>Runs the app; returns the process exit code (2 for unusable settings).</summary>
     public static int Run(string[] _args)
     {
@@ -87,6 +90,7 @@ public static class DesktopApp
 
     private static async Task<RunningCatalogueServer?> Setup(HostSession _session, DesktopSettings _settings, int _width, int _height)
     {
+        if (await _session.Resources.LoadAsync<Texture>(IconResource) is { } icon) _session.Host.SetIcon(icon);
         RunningCatalogueServer? server = null;
         if (_settings.UsesEmbeddedServer)
         {

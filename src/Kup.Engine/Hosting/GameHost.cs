@@ -79,6 +79,15 @@ public sealed class GameHost
         Rl.Raylib.SetWindowPosition(area.X + ((area.Width - fitted.Width) / 2), area.Y + ((area.Height - fitted.Height - WorkArea.FrameHeight) / 2) + WorkArea.FrameHeight);
     }
 
+    /// <summary>Shows the picture as the window's icon in the task bar and the window switcher; nothing without a window.</summary>
+    public unsafe void SetIcon(Texture _icon)
+    {
+        ArgumentNullException.ThrowIfNull(_icon);
+        if (!windowOpen) return;
+        fixed (byte* data = _icon.Pixels)
+            Rl.Raylib.SetWindowIcon(new Rl.Image { Data = data, Width = _icon.Width, Height = _icon.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     /// <summary>Runs frames until a quit is requested, the window is closed or the time limit passes; returns <see cref="ExitCode"/>.</summary>
     public int Run()
     {
