@@ -123,6 +123,7 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
         var rect = Rect(_parent, _name, _corner, _corner, _corner, _position, new Vector2(PillWidth, PillHeight));
         Round(rect, _fill, PillHeight / 2f, 8);
         rect.SceneObject.AddComponent<Button>().OnClick.AddListener(_onClick);
+        if (_name == "Deny") rect.SceneObject.AddComponent<CancelButton>();
         Label(rect, _label, 30, _textColor);
     }
 }
