@@ -45,7 +45,7 @@ public sealed class StartRunTests
     }
 
     [Fact]
-    public async Task Server_down_at_start_shows_the_notice_and_refresh_lists_the_tags_once_it_is_up()
+    public async Task Server_down_at_start_shows_the_notice_which_retries_by_itself_and_lists_the_tags_once_it_is_up()
     {
         var shots = AppRun.Output("server-down");
         var port = FreeLoopbackPort();
@@ -60,9 +60,7 @@ public sealed class StartRunTests
             expect CatalogTagItem.txtTitle inactive
             wait 0.5
             screenshot {down}
-            wait 4
-            tap NetErrorPage.btnRefresh
-            waitfor CatalogTagItem.txtTitle 15
+            waitfor CatalogTagItem.txtTitle 40
             wait 1.5
             expect NetErrorPage.btnRefresh inactive
             screenshot {shots}/02-after-refresh.png
