@@ -78,8 +78,8 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
             ? ("允许使用相机？", "Kup 需要使用相机，用于 AR 查看产品。")
             : ("Allow the camera?", "Kup needs the camera to show products in AR."),
         Permission.ExternalStorageWrite or Permission.ExternalStorageRead => _zh
-            ? ("允许保存照片和视频？", "你在 AR 中拍摄的照片和视频会保存到“图片”文件夹的 KUP 相册，并可以再次打开分享。")
-            : ("Save photos and videos?", "Photos and videos you take in AR are saved to the KUP album in your Pictures folder, where you can open and share them again."),
+            ? ("允许保存照片和视频？", "你在 AR 中拍的照片和视频会保存到“图片/KUP”。")
+            : ("Save photos and videos?", "Your AR photos and videos are saved in Pictures/KUP."),
         Permission.Microphone => _zh
             ? ("允许使用麦克风？", "Kup 需要使用麦克风，用于录制视频的声音。")
             : ("Allow the microphone?", "Kup needs the microphone to record sound with your videos."),
