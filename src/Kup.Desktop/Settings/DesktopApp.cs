@@ -28,7 +28,7 @@ public static class DesktopApp
     {
         // A scene folder given on the command line (demos, engine tests) runs alone, without the app.
         if (DesktopCommandLine.Check(_args, Console.Out, Console.Error) is { } exit) return exit;
-        if (_args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal))) return HostSession.Run(_args);
+        if (_args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal))) return HostSession.Run(_args, null, null, LogFile);
 
         DesktopSettings settings;
         try
@@ -50,7 +50,7 @@ public static class DesktopApp
         RunningCatalogueServer? server = null;
         try
         {
-            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, session.Host.ScreenSize.Width, session.Host.ScreenSize.Height), typeof(Entry).Assembly);
+            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, session.Host.ScreenSize.Width, session.Host.ScreenSize.Height), typeof(Entry).Assembly, LogFile);
         }
         finally
         {
@@ -59,6 +59,8 @@ public static class DesktopApp
             if (server is not null) Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
     }
+
+    private static Kup.Engine.ILogSink LogFile(string _path) => new Logging.RollingLogFile(_path);
 
     /// <summary>
     /// The engine's own flags with the window size from the settings (an explicit --screen wins) and the
