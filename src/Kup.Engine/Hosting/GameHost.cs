@@ -16,6 +16,7 @@ public sealed class GameHost
     private readonly List<TaskCompletionSource<Texture>> captures = [];
     private readonly List<IDisposable> hooks = [];
     private bool windowOpen;
+    private Ui.PointerCursor cursor;
 
     public GameHost(GameLoop loop, HostOptions options)
     {
@@ -62,6 +63,7 @@ public sealed class GameHost
         Loop.Input.Clipboard = new RaylibClipboard();
         hooks.Add(Loop.AddHook(LoopPhase.Render, int.MinValue, BeginFrame));
         hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue - 1, CompleteCaptures));
+        hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, 0, ShowCursor));
         hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue, Rl.Raylib.EndDrawing));
         Log.Info($"window {ScreenSize.Width} x {ScreenSize.Height} open");
     }
@@ -150,6 +152,19 @@ public sealed class GameHost
         Rl.Raylib.BeginDrawing();
         var (r, g, b, a) = Options.ClearColor.ToBytes();
         Rl.Raylib.ClearBackground(new Rl.Color(r, g, b, a));
+    }
+
+    private void ShowCursor()
+    {
+        var wanted = Ui.EventSystem.For(Loop.World).Cursor;
+        if (wanted == cursor) return;
+        cursor = wanted;
+        Rl.Raylib.SetMouseCursor(wanted switch
+        {
+            Ui.PointerCursor.Hand => Rl.MouseCursor.PointingHand,
+            Ui.PointerCursor.Text => Rl.MouseCursor.IBeam,
+            _ => Rl.MouseCursor.Default,
+        });
     }
 
     private void CompleteCaptures()
