@@ -89,6 +89,7 @@ public sealed partial class EventSystem
 
     internal void Process(InputSystem input)
     {
+        ProcessKeys(input);
         if (input.Touches.Count == 0 && input.Wheel == Vector2.Zero && pointers.Count == 0)
         {
             ProcessHover(input, null);
