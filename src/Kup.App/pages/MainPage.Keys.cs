@@ -15,14 +15,17 @@ public sealed partial class MainPage
     protected override void OnUpdate()
     {
         if (dragEvent?.ScrollRect is { } row) row.ScrollSensitivity = 0f;
+        var wheel = Input.Wheel;
+        var forward = !Input.Alt && (Input.GetKeyRepeated(Key.Right) || Input.GetKeyRepeated(Key.PageDown));
+        var back = !Input.Alt && (Input.GetKeyRepeated(Key.Left) || Input.GetKeyRepeated(Key.PageUp));
+        if (!forward && !back && wheel == System.Numerics.Vector2.Zero) return;
         if (mCatalogTagItemList.Count == 0 || BackKeys.FrontCandidate() is not null)
         {
             mwheelNotches = 0f;
             return;
         }
-        if (!Input.Alt && (Input.GetKeyRepeated(Key.Right) || Input.GetKeyRepeated(Key.PageDown))) OnPageDownClicked();
-        else if (!Input.Alt && (Input.GetKeyRepeated(Key.Left) || Input.GetKeyRepeated(Key.PageUp))) OnPageUpClicked();
-        var wheel = Input.Wheel;
+        if (forward) OnPageDownClicked();
+        else if (back) OnPageUpClicked();
         mwheelNotches += MathF.Abs(wheel.Y) >= MathF.Abs(wheel.X) ? -wheel.Y : wheel.X;
         if (mwheelNotches >= 1f) OnPageDownClicked();
         else if (mwheelNotches <= -1f) OnPageUpClicked();

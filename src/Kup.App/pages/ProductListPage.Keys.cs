@@ -15,16 +15,16 @@ public sealed partial class ProductListPage
         if (dragEvent?.ScrollRect is not { Content: { } content } list) return;
         var row = RowHeight(content);
         if (row > 0f) list.ScrollSensitivity = row;
-        if (btnBack is null || BackKeys.FrontCandidate() != btnBack) return;
-        if (row <= 0f) return;
+        if (row <= 0f || btnBack is null) return;
         var page = MathF.Max(1f, MathF.Floor((list.Viewport?.Rect.Height ?? row) / row));
         var rows = 0f;
         if (Input.GetKeyRepeated(Key.Down)) rows = 1f;
         else if (Input.GetKeyRepeated(Key.Up)) rows = -1f;
         else if (Input.GetKeyRepeated(Key.PageDown)) rows = page;
         else if (Input.GetKeyRepeated(Key.PageUp)) rows = -page;
+        if (rows == 0f || BackKeys.FrontCandidate() != btnBack) return;
         // The list scrolls as it does for the wheel: one notch is one row, down is a negative notch.
-        if (rows != 0f) list.OnScroll(PointerEventData.ForScroll(new System.Numerics.Vector2(0f, -rows)));
+        list.OnScroll(PointerEventData.ForScroll(new System.Numerics.Vector2(0f, -rows)));
     }
 
     private static float RowHeight(RectTransform _content)

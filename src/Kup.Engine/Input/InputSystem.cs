@@ -110,12 +110,6 @@ public sealed partial class InputSystem
             played = true;
             break;
         }
-        return played || HasQueued(button);
-    }
-
-    private bool HasQueued(MouseButton button)
-    {
-        foreach (var t in queued) if (t.Button == button) return true;
-        return false;
+        return played;
     }
 }
