@@ -15,6 +15,8 @@ public sealed class WebRequestToolTimeoutTests : IDisposable
 
     public WebRequestToolTimeoutTests()
     {
+        // No game loop runs here: continuations go to the thread pool, not to a loop an earlier test left behind.
+        SynchronizationContext.SetSynchronizationContext(null);
         WebRequestTool.Clock = clock;
         silent.Start();
     }
