@@ -26,6 +26,15 @@ public static partial class WebRequestTool
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     });
 
+    /// <summary>
+    /// How long one request may take, from sending to the last byte of the answer, before it counts as a
+    /// connection error (logged with its address). Default 10 seconds.
+    /// </summary>
+    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The clock the time-out is measured on; tests step a fake one.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>True when a network interface is up.</summary>
     public static bool GetNetReachable => NetworkInterface.GetIsNetworkAvailable();
 
@@ -104,40 +113,62 @@ public static partial class WebRequestTool
     {
         var uri = new Uri(_path, UriKind.Absolute);
         if (uri.IsFile) return await ReadLocalFile(uri.LocalPath, _limit).ConfigureAwait(false);
+        using var timeout = new CancellationTokenSource(Timeout, Clock);
         HttpResponseMessage response;
         try
         {
-            response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (IsConnectionError(e))
         {
+            if (timeout.IsCancellationRequested) LogTimeout(_path);
             return null;
         }
         using (response)
         {
             if (!response.IsSuccessStatusCode) return null;
-            return await ReadLimited(response, _path, _limit).ConfigureAwait(false);
+            try
+            {
+                return await ReadLimited(response, _path, _limit, timeout.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+            {
+                LogTimeout(_path);
+                return null;
+            }
         }
     }
+
+    private static void LogTimeout(string _path) =>
+        Log.Warning($"request timed out after {Timeout.TotalSeconds:0.###} s: {_path}");
 
     private static async Task<string> Post(string _path, KeyValuePair<string, string>[] _form)
     {
         var uri = new Uri(_path, UriKind.Absolute);
         using var content = new FormUrlEncodedContent(_form);
         content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        using var timeout = new CancellationTokenSource(Timeout, Clock);
         HttpResponseMessage response;
         try
         {
-            response = await Client.PostAsync(uri, content).ConfigureAwait(false);
+            response = await Client.PostAsync(uri, content, timeout.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (IsConnectionError(e))
         {
+            if (timeout.IsCancellationRequested) LogTimeout(_path);
             return string.Empty;
         }
         using (response)
         {
-            var body = await ReadLimited(response, _path, MaxTextBytes).ConfigureAwait(false);
-            return StrictUtf8.GetString(body);
+            try
+            {
+                return StrictUtf8.GetString(await ReadLimited(response, _path, MaxTextBytes, timeout.Token).ConfigureAwait(false));
+            }
+            catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+            {
+                LogTimeout(_path);
+                return string.Empty;
+            }
         }
     }
 
@@ -149,15 +180,15 @@ public static partial class WebRequestTool
         return await File.ReadAllBytesAsync(_file).ConfigureAwait(false);
     }
 
-    private static async Task<byte[]> ReadLimited(HttpResponseMessage _response, string _path, int _limit)
+    private static async Task<byte[]> ReadLimited(HttpResponseMessage _response, string _path, int _limit, CancellationToken _cancel)
     {
         if (_response.Content.Headers.ContentLength is long declared && declared > _limit)
             throw new InvalidDataException($"answer of {_path} declares {declared} bytes, more than the {_limit} accepted");
-        await using var stream = await _response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using var stream = await _response.Content.ReadAsStreamAsync(_cancel).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int read;
-        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while ((read = await stream.ReadAsync(chunk, _cancel).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + read > _limit)
                 throw new InvalidDataException($"answer of {_path} is longer than the {_limit} bytes accepted");

@@ -18,6 +18,7 @@ public static class AppScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ScreenSize = _screenSize;
         _ = canvas.RectTransform;
+        canvasObject.AddComponent<BackKeys>();
 
         var pages = new SceneObject(UIManager.PagesName, canvasObject.Transform) { Layer = Layers.Ui };
         var rect = pages.AddComponent<RectTransform>();

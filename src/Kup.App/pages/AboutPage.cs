@@ -24,11 +24,6 @@ public sealed class AboutPage : UIBase
         StartRoutine(Refit());
     }
 
-    protected override void OnUpdate()
-    {
-        if (BackKeyPressed()) OnBackClicked();
-    }
-
     public override void Execute(MsgEventArgs _args)
     {
         if (_args.code == OperateCode.UI_ABOUT_US_PAGE_SHOW) Show((bool)_args.msg[0]!);

@@ -67,7 +67,8 @@ public sealed class CatalogTagItem : UIBase
         var texture = await AwaitLoadTextureByPath(_path);
         // A later language switch may have asked for another banner meanwhile: the newest request wins.
         if (IsDestroyed || version != mbannerVersion) return;
-        rimgBanner.Sprite = TextureSprite.Of(texture);
+        // The banner fills the card, whose proportions follow the screen: the picture is cut to them, never stretched.
+        rimgBanner.Sprite = TextureSprite.Covering(texture, rimgBanner.RectTransform.Rect.Size);
         if (texture is null) return;
         rimgBanner.TweenAlpha(1f, Constant.PREVIEW_IMAGE_FADE_DURATION);
     }

@@ -68,11 +68,6 @@ public sealed partial class ContactPage : UIBase
         ifMessage?.OnEndEdit.AddListener(OnLastFieldEnded);
     }
 
-    protected override void OnUpdate()
-    {
-        if (BackKeyPressed() && !IsEditing()) OnBackClicked();
-    }
-
     public override void Execute(MsgEventArgs _args)
     {
         if (_args.code == OperateCode.UI_CONTACT_PAGE_SHOW) Show((bool)_args.msg[0]!);
@@ -142,9 +137,6 @@ public sealed partial class ContactPage : UIBase
         var input = GameLoop.Current.Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) OnSubmitClicked();
     }
-
-    /// <summary>Esc in a field only ends the typing there; the next Esc closes the form.</summary>
-    private bool IsEditing() => Fields().Any(f => f is { IsFocused: true });
 
     internal InputField?[] Fields() => [ifName, ifEmail, ifPhone, ifCompany, ifMessage];
 

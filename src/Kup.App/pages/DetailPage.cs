@@ -79,11 +79,6 @@ public sealed partial class DetailPage : UIBase
         mtemplates = LoadTemplates();
     }
 
-    protected override void OnUpdate()
-    {
-        if (BackKeyPressed()) OnBackClicked();
-    }
-
     public override void Execute(MsgEventArgs _args)
     {
         if (FollowExhibition(_args)) return;

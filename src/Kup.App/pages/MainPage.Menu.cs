@@ -2,6 +2,7 @@ using Kup.App.Data;
 using Kup.App.Frame;
 using Kup.App.Platform;
 using Kup.Engine;
+using Kup.Engine.Ui;
 
 namespace Kup.App.Pages;
 
@@ -57,9 +58,23 @@ public sealed partial class MainPage
 
     public void SetLogoByLanguage()
     {
+        SmoothLogo(goLogoZh);
+        SmoothLogo(goLogoEn);
         var chinese = Caches.IsChinese;
         goLogoZh?.SetActive(chinese);
         goLogoEn?.SetActive(!chinese);
+    }
+
+    /// <summary>
+    /// The logo is drawn at under half its pixel size; without mipmaps its small subtitle breaks up into dots,
+    /// so its texture gets them (built on its next upload).
+    /// </summary>
+    private static void SmoothLogo(SceneObject? _logo)
+    {
+        if (_logo?.GetComponentInChildren<Image>(includeInactive: true)?.Sprite?.Texture is not { GenerateMipmaps: false } texture) return;
+        texture.GenerateMipmaps = true;
+        texture.Filter = TextureFilter.Trilinear;
+        texture.MarkPixelsChanged();
     }
 
     public void OnMenuClicked() => menuPanel?.SetActive(true);

@@ -23,6 +23,9 @@ public sealed partial class MainPage : UIBase
     public Transform? contentParent;
     public Transform? pageParent;
     public SceneObject? txtNoDataTip;
+
+    /// <summary>Turns while the tags are fetched and none are shown yet, so a slow answer is never a blank page.</summary>
+    public SceneObject? goTagLoading;
     public SceneObject? goLogoZh;
     public SceneObject? goLogoEn;
     public Button? btnMenu;
@@ -127,10 +130,12 @@ public sealed partial class MainPage : UIBase
     public async Task LoadingCatalogTagFromApi()
     {
         var address = Gateway.GetCatalogTagApi;
+        ShowTagLoading(mCatalogTagItemList.Count == 0 && NetErrorNotice is not { SceneObject.ActiveSelf: true });
         try
         {
             var dto = await WebRequestTool.GetTextFromJson<CatalogTagDto>(address);
             if (IsDestroyed) return;
+            ShowTagLoading(false);
             if (dto is null || dto.code != Constant.API_SUCCESS_CODE)
             {
                 ShowNetErrorTip(true, viewport, RetryLoading);
@@ -150,6 +155,7 @@ public sealed partial class MainPage : UIBase
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            ShowTagLoading(false);
             Log.Error("API:" + address + " error :" + e.Message);
             ShowNetErrorTip(true, viewport, RetryLoading);
         }

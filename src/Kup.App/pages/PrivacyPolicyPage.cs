@@ -6,7 +6,10 @@ using Kup.Engine.Ui;
 
 namespace Kup.App.Pages;
 
-/// <summary>Asks for consent at the first start: agreeing is remembered for good, declining quits the app.</summary>
+/// <summary>
+/// Asks for consent at the first start: agreeing is remembered for good, declining quits the app. The check box
+/// starts unticked and Agree answers only while it is ticked, since a box ticked in advance is no consent.
+/// </summary>
 public sealed class PrivacyPolicyPage : UIBase
 {
     public Toggle? toggleAgree;
@@ -24,6 +27,8 @@ public sealed class PrivacyPolicyPage : UIBase
         btnArgeementLink?.OnClick.AddListener(OnArgeementLinkClicked);
         btnAgree?.OnClick.AddListener(OnAgreeClicked);
         btnCancle?.OnClick.AddListener(OnCancleClicked);
+        toggleAgree?.OnValueChanged.AddListener(_ => ShowAgreeState());
+        ShowAgreeState();
         if (!GameEnvironment.Singleton.Caches.IsChinese)
         {
             goContentCn?.SetActive(false);
@@ -38,8 +43,14 @@ public sealed class PrivacyPolicyPage : UIBase
 
     public void OnAgreeClicked()
     {
+        if (toggleAgree is not { IsOn: true }) return;
         GameEnvironment.Singleton.Platform.Preferences.SetInt(Constant.APP_FIRST_OPEN_SHOW_PRIVACY_POLICY, 1);
         SceneObject.Destroy(SceneObject);
+    }
+
+    private void ShowAgreeState()
+    {
+        if (btnAgree is not null) btnAgree.Interactable = toggleAgree is { IsOn: true };
     }
 
     public void OnCancleClicked() => GameEnvironment.Singleton.Platform.Lifetime.Quit();

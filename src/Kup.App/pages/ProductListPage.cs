@@ -67,11 +67,6 @@ public sealed partial class ProductListPage : UIBase
         mtemplates = LoadTemplates();
     }
 
-    protected override void OnUpdate()
-    {
-        if (BackKeyPressed()) OnBackClicked();
-    }
-
     public override void Execute(MsgEventArgs _args)
     {
         if (FollowExhibition(_args)) return;

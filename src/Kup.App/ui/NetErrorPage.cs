@@ -6,22 +6,34 @@ namespace Kup.App.Ui;
 
 /// <summary>
 /// The network-error notice a page creates under a parent of its choice after a failed request: two lines of
-/// text and a retry button; a spinner turns while the retry runs. It handles and sends no bus message.
+/// text and a retry button; a spinner turns while the retry runs. While the text shows, the notice retries by
+/// itself after 2 s, then 4, 8 … up to 30 s between tries, so the page recovers once the server is back without
+/// a click. It handles and sends no bus message.
 /// </summary>
 public sealed class NetErrorPage : UIBase
 {
+    /// <summary>Seconds before the first automatic retry; each failed retry doubles the wait.</summary>
+    public const float FirstRetrySeconds = 2f;
+
+    /// <summary>Longest wait between two automatic retries.</summary>
+    public const float LongestRetrySeconds = 30f;
+
     public SceneObject? goTip1;
     public SceneObject? goTip2;
     public SceneObject? goLoading;
     public Button? btnRefresh;
 
     private Tween? spin;
+    private float retryDelay = FirstRetrySeconds;
 
     /// <summary>The retry of the page that created the notice.</summary>
     public event Action? OnRefresh;
 
     /// <summary>True while the spinner shows instead of the text.</summary>
     public bool IsLoading => goLoading is { ActiveSelf: true };
+
+    /// <summary>Seconds the next automatic retry waits once it is scheduled.</summary>
+    public float NextRetrySeconds => retryDelay;
 
     protected override void OnStart()
     {
@@ -37,6 +49,7 @@ public sealed class NetErrorPage : UIBase
         goTip1?.SetActive(!_flag);
         goTip2?.SetActive(!_flag);
         goLoading?.SetActive(_flag);
+        ScheduleRetry(!_flag);
         if (goLoading is null) return;
         if (!_flag)
         {
@@ -54,6 +67,26 @@ public sealed class NetErrorPage : UIBase
             .SetLoops(-1, LoopType.Incremental);
     }
 
+    private void ScheduleRetry(bool _flag)
+    {
+        CancelInvoke(nameof(RetryAutomatically));
+        if (!_flag || !SceneObject.ActiveInHierarchy) return;
+        Invoke(nameof(RetryAutomatically), retryDelay);
+        retryDelay = MathF.Min(retryDelay * 2f, LongestRetrySeconds);
+    }
+
+    private void RetryAutomatically()
+    {
+        if (SceneObject.ActiveInHierarchy && !IsLoading) OnRefreshClickded();
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        retryDelay = FirstRetrySeconds;
+        if (!IsLoading) ScheduleRetry(true);
+    }
+
     /// <summary>The notice appears and disappears at once instead of sliding.</summary>
     public override void Show(bool _flag) => SceneObject.SetActive(_flag);
 
@@ -68,6 +101,7 @@ public sealed class NetErrorPage : UIBase
     {
         base.OnDisabled();
         StartLoading(false);
+        CancelInvoke(nameof(RetryAutomatically));
     }
 
     protected override void OnDestroyed()

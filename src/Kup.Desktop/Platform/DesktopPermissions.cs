@@ -6,7 +6,8 @@ namespace Kup.Desktop.Platform;
 
 /// <summary>
 /// Run-time permissions on the desktop. The policy answers at once (grant, deny) or asks through a dialog;
-/// a grant is remembered in the preferences, a refusal is not, so the next request asks again.
+/// a grant is remembered in the preferences, a refusal is not, so the next request asks again. Reading and writing
+/// storage are one question here: the desktop has one pictures folder, so one answer covers both.
 /// </summary>
 public sealed class DesktopPermissions(PermissionPolicy policy, Preferences preferences, IPermissionPrompt prompt) : IPermissions
 {
@@ -19,8 +20,12 @@ public sealed class DesktopPermissions(PermissionPolicy policy, Preferences pref
     {
         PermissionPolicy.Grant => true,
         PermissionPolicy.Deny => false,
-        _ => preferences.GetInt(GrantKeyPrefix + _permission) == 1,
+        _ => preferences.GetInt(GrantKeyPrefix + Question(_permission)) == 1,
     };
+
+    /// <summary>The question a permission is asked under; the storage pair shares the write permission's.</summary>
+    public static string Question(string _permission) =>
+        _permission == Permission.ExternalStorageRead ? Permission.ExternalStorageWrite : _permission;
 
     public void RequestUserPermission(string _permission, PermissionCallbacks _callbacks)
     {
@@ -50,20 +55,21 @@ public sealed class DesktopPermissions(PermissionPolicy policy, Preferences pref
         // Answers arrive in a later frame, as a phone's permission dialog would deliver them.
         await Wait.NextFrame();
         if (policy != PermissionPolicy.Ask || HasUserAuthorizedPermission(_permission)) return HasUserAuthorizedPermission(_permission);
-        if (!pending.TryGetValue(_permission, out var asking))
+        var question = Question(_permission);
+        if (!pending.TryGetValue(question, out var asking))
         {
-            asking = prompt.AskAsync(_permission);
-            pending[_permission] = asking;
+            asking = prompt.AskAsync(question);
+            pending[question] = asking;
         }
         try
         {
             var granted = await asking;
-            if (granted) preferences.SetInt(GrantKeyPrefix + _permission, 1);
+            if (granted) preferences.SetInt(GrantKeyPrefix + question, 1);
             return granted;
         }
         finally
         {
-            pending.Remove(_permission);
+            pending.Remove(question);
         }
     }
 }

@@ -48,7 +48,7 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
         var message = DialogKit.Rect(panel.SceneObject, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(-96f, 120f));
         DialogKit.Label(message, body, 28, Theme.Text, Alignment.UpperCenter);
 
-        DialogKit.Pill(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", Vector2.Zero, new Vector2(Inset, Inset), PillWidth, Theme.SurfaceSubtle, Theme.Text, () => Close(false));
+        DialogKit.Pill(panel.SceneObject, "Deny", zh ? "不允许" : "Don't allow", Vector2.Zero, new Vector2(Inset, Inset), PillWidth, Theme.SurfaceSubtle, Theme.Text, () => Close(false)).SceneObject.AddComponent<CancelButton>();
         DialogKit.Pill(panel.SceneObject, "Allow", zh ? "允许" : "Allow", new Vector2(1f, 0f), new Vector2(-Inset, Inset), PillWidth, Theme.Accent, Theme.TextStrong, () => Close(true));
         return done.Task;
 
@@ -65,8 +65,8 @@ public sealed class PermissionDialog(Vector2 screenSize, Func<bool> chinese) : I
             ? ("允许使用相机？", "Kup 需要使用相机，用于 AR 查看产品。")
             : ("Allow the camera?", "Kup needs the camera to show products in AR."),
         Permission.ExternalStorageWrite or Permission.ExternalStorageRead => _zh
-            ? ("允许访问存储？", "Kup 需要访问存储，用于保存照片和视频。")
-            : ("Allow storage access?", "Kup needs storage access to save your photos and videos."),
+            ? ("允许保存照片和视频？", "你在 AR 中拍的照片和视频会保存到“图片/KUP”。")
+            : ("Save photos and videos?", "Your AR photos and videos are saved in Pictures/KUP."),
         Permission.Microphone => _zh
             ? ("允许使用麦克风？", "Kup 需要使用麦克风，用于录制视频的声音。")
             : ("Allow the microphone?", "Kup needs the microphone to record sound with your videos."),

@@ -58,7 +58,7 @@ public sealed class ShareDialog(Vector2 screenSize, Func<bool> chinese)
                 primary ? Theme.Accent : Theme.SurfaceSubtle, primary ? Theme.TextStrong : Theme.Text, () => Run(run));
             y -= DialogKit.PillHeight + Gap;
         }
-        DialogKit.Pill(panel.SceneObject, CancelName, zh ? "取消" : "Cancel", top, new Vector2(0f, y), width, Theme.SurfaceSubtle, Theme.Text, Close);
+        DialogKit.Pill(panel.SceneObject, CancelName, zh ? "取消" : "Cancel", top, new Vector2(0f, y), width, Theme.SurfaceSubtle, Theme.Text, Close).SceneObject.AddComponent<CancelButton>();
     }
 
     /// <summary>Closes the open dialog, if any.</summary>

@@ -21,11 +21,17 @@ namespace Kup.Desktop.Settings;
 /// </summary>
 public static class DesktopApp
 {
+    /// <summary>The window's icon: the app's mark, drawn by the artwork generator.</summary>
+    public const string IconResource = "UI/Logo/kup_icon";
+
     /// <summary>Runs the app; returns the process exit code (2 for unusable settings).</summary>
     public static int Run(string[] _args)
     {
         // A scene folder given on the command line (demos, engine tests) runs alone, without the app.
-        if (_args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal))) return HostSession.Run(_args);
+#pragma warning disable RS0030 // --help and usage errors are the command line's own answer, on its standard streams
+        if (DesktopCommandLine.Check(_args, Console.Out, Console.Error) is { } exit) return exit;
+#pragma warning restore RS0030
+        if (_args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal))) return HostSession.Run(_args, null, null, LogFile);
 
         DesktopSettings settings;
         try
@@ -34,7 +40,7 @@ public static class DesktopApp
         }
         catch (SettingsException e)
         {
-            Log.Error(e.Message);
+            Log.Error(SettingsLoader.Describe(e, _args));
             return HostSession.UsageExitCode;
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
@@ -43,11 +49,11 @@ public static class DesktopApp
             return HostSession.UsageExitCode;
         }
 
-        var (hostArgs, width, height) = HostArguments(_args, settings);
+        var (hostArgs, _, _) = HostArguments(_args, settings);
         RunningCatalogueServer? server = null;
         try
         {
-            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, width, height), typeof(Entry).Assembly);
+            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, session.Host.ScreenSize.Width, session.Host.ScreenSize.Height), typeof(Entry).Assembly, LogFile);
         }
         finally
         {
@@ -56,6 +62,8 @@ public static class DesktopApp
             if (server is not null) Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
     }
+
+    private static Kup.Engine.ILogSink LogFile(string _path) => new Logging.RollingLogFile(_path);
 
     /// <summary>
     /// The engine's own flags with the window size from the settings (an explicit --screen wins) and the
@@ -76,7 +84,7 @@ public static class DesktopApp
                 if (eq < 0) i++;
                 continue;
             }
-            if (name == "--screen" && value is not null && TryParseScreen(value, out var parsed)) screen = parsed;
+            if (name == "--screen" && ScreenProfiles.TryParse(value, out var parsed)) screen = parsed;
             kept.Add(arg);
         }
         if (_settings.Language is { } language) kept.AddRange(["--lang", GameData.IsChineseLanguage(language) ? "zh" : "en"]);
@@ -85,17 +93,9 @@ public static class DesktopApp
         return ([.. kept], width, height);
     }
 
-    private static bool TryParseScreen(string _value, out (int, int) _screen)
-    {
-        var parts = _value.ToLowerInvariant().Split('x');
-        _screen = default;
-        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0) return false;
-        _screen = (w, h);
-        return true;
-    }
-
     private static async Task<RunningCatalogueServer?> Setup(HostSession _session, DesktopSettings _settings, int _width, int _height)
     {
+        if (await _session.Resources.LoadAsync<Texture>(IconResource) is { } icon) _session.Host.SetIcon(icon);
         RunningCatalogueServer? server = null;
         if (_settings.UsesEmbeddedServer)
         {
@@ -116,6 +116,7 @@ public static class DesktopApp
         {
             Gateway.Domain = _settings.ApiBaseUrl;
         }
+        WebRequestTool.Timeout = _settings.RequestTimeout;
 
         var language = _settings.Language ?? DesktopLanguage.FromOperatingSystem();
         var device = new DesktopDevice(language, _settings.AppVersion ?? DesktopDevice.BuildVersion, _width, _height);

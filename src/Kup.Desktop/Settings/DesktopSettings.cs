@@ -37,6 +37,12 @@ public sealed record DesktopSettings
     /// <summary>The program that opens addresses and files. Default "xdg-open".</summary>
     public string Opener { get; init; } = "xdg-open";
 
+    /// <summary>The request time-out when none is set: 10 seconds.</summary>
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a catalogue request may take before it counts as failed. Default 10 seconds.</summary>
+    public TimeSpan RequestTimeout { get; init; } = DefaultRequestTimeout;
+
     /// <summary>True when the API base URL is empty and the embedded server is to be started.</summary>
     public bool UsesEmbeddedServer => ApiBaseUrl.Length == 0;
 }

@@ -14,7 +14,7 @@ namespace Kup.Desktop.Settings;
 /// <summary>
 /// Reads the settings, in rising priority: appsettings.json beside the executable, the user file
 /// $XDG_CONFIG_HOME/kup/settings.json, KUP_… environment variables, command-line flags. Keys: Api, Window,
-/// Lang, Permissions, CipherKey, CipherIv, PublisherKeys, Ar, AppVersion, Opener.
+/// Lang, Permissions, CipherKey, CipherIv, PublisherKeys, Ar, AppVersion, Opener, RequestTimeout.
 /// </summary>
 public static class SettingsLoader
 {
@@ -31,14 +31,7 @@ public static class SettingsLoader
         ["--ar"] = "Ar",
         ["--app-version"] = "AppVersion",
         ["--opener"] = "Opener",
-    };
-
-    private static readonly Dictionary<string, (int Width, int Height)> WindowProfiles = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["phone"] = (540, 1170),
-        ["hd"] = (720, 1280),
-        ["fullhd"] = (1080, 1920),
-        ["tall"] = (1080, 2160),
+        ["--request-timeout"] = "RequestTimeout",
     };
 
     /// <summary>True for a flag the app reads itself (it takes one value).</summary>
@@ -48,6 +41,32 @@ public static class SettingsLoader
     public static string UserFile => Path.Combine(XdgFolders.AppFolder(XdgFolders.ConfigHome, "kup"), "settings.json");
 
     public static DesktopSettings Load(string[] _args) => Load(_args, AppContext.BaseDirectory, UserFile);
+
+    /// <summary>What a refusal says without the "setting Key:" prefix.</summary>
+    public static string Detail(SettingsException _error)
+    {
+        ArgumentNullException.ThrowIfNull(_error);
+        var message = _error.Message;
+        return message.StartsWith("setting ", StringComparison.Ordinal) && message.IndexOf(": ", StringComparison.Ordinal) is > 0 and var colon
+            ? message[(colon + 2)..] : message;
+    }
+
+    /// <summary>
+    /// A refusal in the words of its source: "--api: …" when the value came from that flag, otherwise the
+    /// setting's name, where files and KUP_ variables call it.
+    /// </summary>
+    public static string Describe(SettingsException _error, string[] _args)
+    {
+        ArgumentNullException.ThrowIfNull(_error);
+        ArgumentNullException.ThrowIfNull(_args);
+        foreach (var (flag, key) in Flags)
+        {
+            if (!_error.Message.StartsWith($"setting {key}:", StringComparison.Ordinal)) continue;
+            var given = _args.Any(a => a == flag || a.StartsWith(flag + "=", StringComparison.Ordinal));
+            return given ? $"{flag}: {Detail(_error)}" : $"{_error.Message} (from a settings file or KUP_{key.ToUpperInvariant()})";
+        }
+        return _error.Message;
+    }
 
     /// <summary>Reads and checks every source; a value that cannot be used raises <see cref="SettingsException"/>.</summary>
     public static DesktopSettings Load(string[] _args, string _baseDirectory, string _userFile)
@@ -91,6 +110,7 @@ public static class SettingsLoader
             Ar = ReadAr(_config["Ar"]),
             AppVersion = ReadVersion(_config["AppVersion"]),
             Opener = string.IsNullOrWhiteSpace(_config["Opener"]) ? "xdg-open" : _config["Opener"]!.Trim(),
+            RequestTimeout = ReadTimeout(_config["RequestTimeout"]),
         };
     }
 
@@ -118,16 +138,16 @@ public static class SettingsLoader
 
     private static (int, int) ReadWindow(string? _value)
     {
-        if (string.IsNullOrWhiteSpace(_value)) return WindowProfiles["phone"];
-        var text = _value.Trim();
-        if (WindowProfiles.TryGetValue(text, out var profile)) return profile;
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 200 and <= 8192 && h is >= 200 and <= 8192)
-            return (w, h);
-        throw new SettingsException($"setting Window: '{text}' is neither a profile ({string.Join(", ", WindowProfiles.Keys)}) nor WIDTHxHEIGHT between 200 and 8192");
+        if (string.IsNullOrWhiteSpace(_value)) return ScreenProfiles.Default;
+        return ScreenProfiles.TryParse(_value, out var size) ? size : throw new SettingsException($"setting Window: '{_value.Trim()}' is not {ScreenProfiles.Expected}");
+    }
+
+    private static TimeSpan ReadTimeout(string? _value)
+    {
+        if (string.IsNullOrWhiteSpace(_value)) return DesktopSettings.DefaultRequestTimeout;
+        if (double.TryParse(_value.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 600)
+            return TimeSpan.FromSeconds(seconds);
+        throw new SettingsException($"setting RequestTimeout: '{_value.Trim()}' is not a number of seconds between 0 and 600");
     }
 
     private static DeviceLanguage? ReadLanguage(string? _value)

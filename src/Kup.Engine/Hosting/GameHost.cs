@@ -15,17 +15,25 @@ public sealed class GameHost
     private readonly List<TaskCompletionSource<Texture>> captures = [];
     private readonly List<IDisposable> hooks = [];
     private bool windowOpen;
+    private Ui.PointerCursor cursor;
 
     public GameHost(GameLoop loop, HostOptions options)
     {
         Loop = loop ?? throw new ArgumentNullException(nameof(loop));
         Options = options ?? throw new ArgumentNullException(nameof(options));
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"screen {options.Width} x {options.Height} must be positive");
+        ScreenSize = (options.Width, options.Height);
     }
 
     public GameLoop Loop { get; }
     public HostOptions Options { get; }
     public bool HasWindow => windowOpen;
+
+    /// <summary>
+    /// The size the window opened at: the options' size, or the largest size of its proportions that fits the
+    /// screen's work area when that is smaller (the canvas is built at this size, so it is never stretched).
+    /// </summary>
+    public (int Width, int Height) ScreenSize { get; private set; }
 
     /// <summary>Returned by <see cref="Run"/>; a failed script step sets <see cref="ScriptFailureExitCode"/>.</summary>
     public int ExitCode { get; set; }
@@ -46,6 +54,7 @@ public sealed class GameHost
         Rl.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException($"the {Options.Width} x {Options.Height} window could not be opened (is DISPLAY set?)");
         GpuContext.Opened();
+        FitToWorkArea();
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         if (Options.TargetFps > 0) Rl.Raylib.SetTargetFPS(Options.TargetFps);
         windowOpen = true;
@@ -53,8 +62,31 @@ public sealed class GameHost
         Loop.Input.Clipboard = new RaylibClipboard();
         hooks.Add(Loop.AddHook(LoopPhase.Render, int.MinValue, BeginFrame));
         hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue - 1, CompleteCaptures));
+        hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, 0, ShowCursor));
         hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue, Rl.Raylib.EndDrawing));
-        Log.Info($"window {Options.Width} x {Options.Height} open");
+        Log.Info($"window {ScreenSize.Width} x {ScreenSize.Height} open");
+    }
+
+    private void FitToWorkArea()
+    {
+        if (WorkArea.Find() is not { } area) return;
+        var room = (area.Width - WorkArea.FrameWidth, area.Height - WorkArea.FrameHeight);
+        var fitted = ScreenProfiles.FitInside(ScreenSize, room);
+        if (fitted == ScreenSize) return;
+        Log.Info($"window {ScreenSize.Width} x {ScreenSize.Height} is larger than the screen's work area {area.Width} x {area.Height}; opened at {fitted.Width} x {fitted.Height}");
+        ScreenSize = fitted;
+        Graphics.HeadlessSize = fitted;
+        Rl.Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Rl.Raylib.SetWindowPosition(area.X + ((area.Width - fitted.Width) / 2), area.Y + ((area.Height - fitted.Height - WorkArea.FrameHeight) / 2) + WorkArea.FrameHeight);
+    }
+
+    /// <summary>Shows the picture as the window's icon in the task bar and the window switcher; nothing without a window.</summary>
+    public unsafe void SetIcon(Texture _icon)
+    {
+        ArgumentNullException.ThrowIfNull(_icon);
+        if (!windowOpen) return;
+        fixed (byte* data = _icon.Pixels)
+            Rl.Raylib.SetWindowIcon(new Rl.Image { Data = data, Width = _icon.Width, Height = _icon.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Runs frames until a quit is requested, the window is closed or the time limit passes; returns <see cref="ExitCode"/>.</summary>
@@ -122,6 +154,19 @@ public sealed class GameHost
         Rl.Raylib.ClearBackground(new Rl.Color(r, g, b, a));
     }
 
+    private void ShowCursor()
+    {
+        var wanted = Ui.EventSystem.For(Loop.World).Cursor;
+        if (wanted == cursor) return;
+        cursor = wanted;
+        Rl.Raylib.SetMouseCursor(wanted switch
+        {
+            Ui.PointerCursor.Hand => Rl.MouseCursor.PointingHand,
+            Ui.PointerCursor.Text => Rl.MouseCursor.IBeam,
+            _ => Rl.MouseCursor.Default,
+        });
+    }
+
     private void CompleteCaptures()
     {
         if (captures.Count == 0) return;
@@ -143,6 +188,7 @@ public sealed class GameHost
         if (!windowOpen) return;
         windowOpen = false;
         Loop.Input.Source = Loop.Input.Virtual;
+        ButtonEventHook.Uninstall();
         Rl.Raylib.CloseWindow();
         Log.Info("window closed");
     }

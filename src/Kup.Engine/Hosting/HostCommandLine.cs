@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kup.Engine;
 
 /// <summary>
-/// The flags every host understands: <c>--script FILE</c>, <c>--exit-after SECONDS</c>, <c>--screen WxH</c>,
+/// The flags every host understands: <c>--script FILE</c>, <c>--exit-after SECONDS</c>, <c>--screen WxH|PROFILE</c>,
 /// <c>--lang zh|en</c>, <c>--scene DIR</c> (run the template "Scene" of a resource folder), <c>--components DLL</c>
 /// (register its component types), <c>--resources DIR</c>, <c>--headless</c>. Other arguments are kept for the app.
 /// </summary>
@@ -67,12 +67,6 @@ public sealed record HostCommandLine
         return result with { Remaining = rest, ComponentAssemblies = assemblies };
     }
 
-    private static (int, int) ParseScreen(string value)
-    {
-        var parts = value.ToLowerInvariant().Split('x');
-        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is > 0 and <= 16384 && h is > 0 and <= 16384)
-            return (w, h);
-        throw new ArgumentException($"--screen wants WIDTHxHEIGHT, not '{value}'");
-    }
+    private static (int, int) ParseScreen(string value) =>
+        ScreenProfiles.TryParse(value, out var size) ? size : throw new ArgumentException($"--screen wants {ScreenProfiles.Expected}, not '{value}'");
 }

@@ -34,7 +34,11 @@ public sealed class HostSession
     /// (awaits in it resume on the main thread), starts the script if one was given and runs until quit.
     /// Returns the process exit code: 0, 2 for bad arguments, 3 for a failed script step, 1 for a failed set-up.
     /// </summary>
-    public static int Run(string[] args, Func<HostSession, Task>? setup = null, Assembly? appAssembly = null)
+    public static int Run(string[] args, Func<HostSession, Task>? setup = null, Assembly? appAssembly = null) =>
+        Run(args, setup, appAssembly, null);
+
+    /// <summary>As <see cref="Run(string[], Func{HostSession, Task}?, Assembly?)"/>, with the log file the executable chose.</summary>
+    public static int Run(string[] args, Func<HostSession, Task>? setup, Assembly? appAssembly, Func<string, ILogSink>? logFile)
     {
         HostCommandLine commandLine;
         IReadOnlyList<ScriptStep>? script = null;
@@ -49,8 +53,10 @@ public sealed class HostSession
             return UsageExitCode;
         }
 
-        using var logFile = new FileLogSink(Path.Combine(XdgFolders.AppFolder(XdgFolders.StateHome, "kup"), "kup.log"));
-        Log.AddSink(logFile);
+        var logPath = Path.Combine(XdgFolders.AppFolder(XdgFolders.StateHome, "kup"), "kup.log");
+        var sink = logFile?.Invoke(logPath) ?? new FileLogSink(logPath);
+        using var closing = sink as IDisposable;
+        Log.AddSink(sink);
         try
         {
             var session = Create(commandLine, appAssembly);
@@ -64,7 +70,7 @@ public sealed class HostSession
         }
         finally
         {
-            Log.RemoveSink(logFile);
+            Log.RemoveSink(sink);
         }
     }
 

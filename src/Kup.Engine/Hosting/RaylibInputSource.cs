@@ -4,12 +4,20 @@ namespace Kup.Engine;
 
 /// <summary>
 /// The window's mouse, keyboard and text input. The desktop backend reports a touch screen as the mouse,
-/// so touches reach the engine as finger 0 through the mouse path.
+/// so touches reach the engine as finger 0 through the mouse path. Button events come through
+/// <see cref="ButtonEventHook"/> where it can be installed, so none shorter than a frame is lost.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+    private readonly bool hooked;
     private bool focused = true;
+
+    public RaylibInputSource()
+    {
+        hooked = ButtonEventHook.Install();
+        if (!hooked) Log.Info("mouse button events come from polling: a click shorter than a frame may be missed");
+    }
 
     public void Poll(InputFrame frame)
     {
@@ -21,6 +29,7 @@ internal sealed class RaylibInputSource : IInputSource
             frame.ButtonsDown[i] = Rl.Raylib.IsMouseButtonDown(button);
             frame.ButtonsPressed[i] = Rl.Raylib.IsMouseButtonPressed(button);
         }
+        if (hooked) ButtonEventHook.TakeInto(frame.ButtonTransitions);
         foreach (var key in AllKeys)
         {
             var k = (Rl.KeyboardKey)(int)key;

@@ -15,6 +15,7 @@ public sealed partial class InputSystem
     private readonly InputFrame frame = new();
     private readonly bool[] held = new bool[3];
     private readonly bool[] heldBefore = new bool[3];
+    private readonly List<PointerTransition> queued = [];
     private readonly HashSet<Key> keysHeld = [];
     private readonly HashSet<Key> keysHeldBefore = [];
     private readonly HashSet<Key> keysRepeated = [];
@@ -37,6 +38,7 @@ public sealed partial class InputSystem
             ArgumentNullException.ThrowIfNull(value);
             if (ReferenceEquals(source, value)) return;
             source = value;
+            queued.Clear();
             cancelPending = true;
         }
     }
@@ -73,7 +75,10 @@ public sealed partial class InputSystem
         catch (Exception e) { Log.Error($"input source {source.GetType().Name} failed: {e}"); }
 
         Array.Copy(held, heldBefore, held.Length);
-        for (var i = 0; i < held.Length; i++) held[i] = frame.ButtonsDown[i] || frame.ButtonsPressed[i];
+        MousePosition = frame.MousePosition;
+        queued.AddRange(frame.ButtonTransitions);
+        for (var i = 0; i < held.Length; i++)
+            if (!PlayQueued((MouseButton)i)) held[i] = frame.ButtonsDown[i] || frame.ButtonsPressed[i];
 
         keysHeldBefore.Clear();
         keysHeldBefore.UnionWith(keysHeld);
@@ -83,9 +88,28 @@ public sealed partial class InputSystem
         keysRepeated.Clear();
         keysRepeated.UnionWith(frame.KeysRepeated);
 
-        MousePosition = frame.MousePosition;
         Wheel = frame.Wheel;
         TypedText = frame.Text.ToString();
         UpdateTouches();
+    }
+
+    // One queued change of a button per frame: each press and each release gets a frame of its own, and the
+    // press is seen where it happened. Events that change nothing (a repeat of the state) are dropped.
+    private bool PlayQueued(MouseButton button)
+    {
+        var i = (int)button;
+        var played = false;
+        for (var k = 0; k < queued.Count;)
+        {
+            var t = queued[k];
+            if (t.Button != button) { k++; continue; }
+            queued.RemoveAt(k);
+            if (t.Down == held[i]) continue;
+            held[i] = t.Down;
+            if (t.Down) MousePosition = t.Position;
+            played = true;
+            break;
+        }
+        return played;
     }
 }

@@ -15,6 +15,7 @@ public sealed class VirtualInput : IInputSource
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysPressed = [];
     private readonly StringBuilder text = new();
+    private readonly List<PointerTransition> transitions = [];
     private Vector2 wheel;
 
     public Vector2 PointerPosition { get; private set; }
@@ -31,11 +32,16 @@ public sealed class VirtualInput : IInputSource
         PointerPosition = position;
         buttonsDown[(int)button] = true;
         buttonsPressed[(int)button] = true;
+        transitions.Add(new PointerTransition(button, true, position));
     }
 
     public void PointerMove(Vector2 position) => PointerPosition = position;
 
-    public void PointerUp(MouseButton button = MouseButton.Left) => buttonsDown[(int)button] = false;
+    public void PointerUp(MouseButton button = MouseButton.Left)
+    {
+        buttonsDown[(int)button] = false;
+        transitions.Add(new PointerTransition(button, false, PointerPosition));
+    }
 
     public void SetKey(Key key, bool down)
     {
@@ -61,6 +67,8 @@ public sealed class VirtualInput : IInputSource
     /// <summary>Lifts everything: pointer, touches and keys.</summary>
     public void ReleaseAll()
     {
+        for (var i = 0; i < buttonsDown.Length; i++)
+            if (buttonsDown[i]) transitions.Add(new PointerTransition((MouseButton)i, false, PointerPosition));
         Array.Clear(buttonsDown);
         touches.Clear();
         keysDown.Clear();
@@ -75,6 +83,8 @@ public sealed class VirtualInput : IInputSource
             frame.ButtonsPressed[i] = buttonsPressed[i];
         }
         Array.Clear(buttonsPressed);
+        frame.ButtonTransitions.AddRange(transitions);
+        transitions.Clear();
         foreach (var (id, p) in touches) frame.Touches.Add((id, p));
         frame.KeysDown.UnionWith(keysDown);
         frame.KeysPressed.UnionWith(keysPressed);

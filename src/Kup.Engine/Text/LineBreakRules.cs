@@ -2,7 +2,8 @@ namespace Kup.Engine;
 
 /// <summary>
 /// Where a line may break: after spaces, and between any two CJK characters except before closing punctuation
-/// (a line must not start with "，" or "。") and after opening punctuation (nor end with "《").
+/// (a line must not start with "，" or "。") and after opening punctuation (nor end with "《"). Straight quotes
+/// cannot tell opening from closing, so they stay with the characters they touch; a "——" dash stays whole.
 /// </summary>
 internal static class LineBreakRules
 {
@@ -15,11 +16,15 @@ internal static class LineBreakRules
     {
         if (IsSpace(next)) return false;
         if (IsNoBreakBefore(next)) return false;
+        if (IsStraightQuote(previous) || IsStraightQuote(next)) return IsSpace(previous);
+        if (previous == '—' && next == '—') return false;
         if (IsSpace(previous) || previous == 0x200B) return true;
         if (IsNoBreakAfter(previous)) return false;
         if (IsBreakAnywhere(previous) || IsBreakAnywhere(next)) return true;
         return previous == '-' && char.IsLetter((char)Math.Min(next, char.MaxValue));
     }
+
+    private static bool IsStraightQuote(int c) => c is '"' or '\'';
 
     public static bool IsSpace(int codePoint) => codePoint is ' ' or '\t' or 0x3000 or 0x00A0 or 0x2002 or 0x2003 or 0x2009;
 

@@ -42,6 +42,7 @@ public sealed partial class TextLayout
         var wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
         var limit = float.IsFinite(settings.Width) ? settings.Width : float.PositiveInfinity;
         var ranges = BreakLines(advances, wrap ? limit : float.PositiveInfinity);
+        if (wrap) BalanceParagraphEnds(ranges, prefix, limit);
 
         var height = float.IsFinite(settings.Height) ? settings.Height : float.PositiveInfinity;
         PreferredHeight = ranges.Count == 0 ? 0f : LineHeight + ((ranges.Count - 1) * LineStep);

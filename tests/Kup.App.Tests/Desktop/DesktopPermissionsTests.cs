@@ -62,4 +62,18 @@ public sealed class DesktopPermissionsTests
         var reopened = new DesktopPermissions(PermissionPolicy.Ask, new Preferences(app.Prefs.FilePath), prompt);
         Assert.True(reopened.HasUserAuthorizedPermission(Permission.Camera));
     }
+
+    [Fact]
+    public void Storage_is_one_question_whose_grant_answers_reading_and_writing()
+    {
+        using var app = new AppFixture();
+        var prompt = new ScriptedPrompt(true);
+        var permissions = new DesktopPermissions(PermissionPolicy.Ask, app.Prefs, prompt);
+
+        Assert.Equal(["granted " + Permission.ExternalStorageWrite], Request(app, permissions, Permission.ExternalStorageWrite));
+
+        Assert.True(permissions.HasUserAuthorizedPermission(Permission.ExternalStorageRead));
+        Assert.Equal(["granted " + Permission.ExternalStorageRead], Request(app, permissions, Permission.ExternalStorageRead));
+        Assert.Equal([Permission.ExternalStorageWrite], prompt.Asked);
+    }
 }

@@ -14,6 +14,7 @@ namespace Kup.App.Tests.Support;
 internal sealed class AppFixture : IDisposable
 {
     private readonly string root;
+    private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
 
     public AppFixture(Action<TestDevice>? device = null, Action<Preferences>? preferences = null)
     {
@@ -125,6 +126,9 @@ internal sealed class AppFixture : IDisposable
 
     public void Dispose()
     {
+        // The loop made its context the thread's; left there, a later async test on this thread would post its
+        // continuations into a loop nobody steps any more, and hang.
+        SynchronizationContext.SetSynchronizationContext(previousContext);
         GameEnvironment.ResetProcessState();
         Gateway.Domain = string.Empty;
         try

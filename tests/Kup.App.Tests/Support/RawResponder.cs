@@ -34,7 +34,8 @@ internal sealed class RawResponder : IDisposable
                 {
                     context = await listener.GetContextAsync();
                 }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
+                // Stopping the listener ends the wait in one of these ways, depending on where the loop stands.
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
                 {
                     return;
                 }

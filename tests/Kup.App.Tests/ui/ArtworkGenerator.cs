@@ -36,6 +36,7 @@ internal static class ArtworkGenerator
             ["UI/Icons/icon_spinner.png"] = Icon(Spinner),
             ["UI/Icons/icon_play.png"] = Icon(Play),
             ["UI/Logo/logo_mark.png"] = Mark(160),
+            ["UI/Logo/kup_icon.png"] = Mark(256),
             ["UI/Logo/logo_zh.png"] = Logo("酷品", "AR 家居目录"),
             ["UI/Logo/logo_en.png"] = Logo("Kup", "AR CATALOGUE"),
             ["UI/Atlas/loading_frames.png"] = LoadingSheet(),

@@ -36,7 +36,7 @@ public sealed class NetErrorPageTests
         var notice = page.NetErrorNotice!;
         var texts = notice.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
 
-        Assert.Equal(["Connection failed", "Check your network and try again", "Retry"], texts);
+        Assert.Equal(["Cannot reach the catalogue server", "Check your connection. Kup keeps trying.", "Retry"], texts);
         notice.btnRefresh!.OnClick.Invoke();
         Assert.Equal(1, retries);
         Assert.True(notice.IsLoading);
@@ -63,7 +63,34 @@ public sealed class NetErrorPageTests
         app.Environment.Dispatch(AreaCode.UI, OperateCode.UI_LOCALIZATION_CHANGE);
 
         Assert.False(page.NetErrorNotice.SceneObject.ActiveInHierarchy);
-        Assert.Equal("网络连接失败", tip.Value);
+        Assert.Equal("无法连接目录服务器", tip.Value);
+    }
+
+    [Fact]
+    public void While_shown_the_notice_retries_by_itself_with_a_doubling_wait_and_goes_when_a_retry_succeeds()
+    {
+        using var app = WithPackagedNotice();
+        var page = app.Await(ResourcesLoader.InstantiateGoAsync("UI/Pages/P", app.Pages.Transform, true)).GetComponent<TestPage>()!;
+        app.Step();
+        var elapsed = 0f;
+        var retries = new List<float>();
+        void Retry()
+        {
+            retries.Add(elapsed);
+            // The server answers from the fourth try on.
+            page.ShowNetErrorTip(retries.Count < 4 ? true : false, page.Transform, null);
+        }
+
+        page.ShowNetErrorTip(true, page.Transform, Retry);
+        app.Await(page.NetErrorWork);
+        for (var frame = 0; frame < 400; frame++)
+        {
+            app.Step(1, 0.1f);
+            elapsed += 0.1f;
+        }
+
+        Assert.Equal([2f, 6f, 14f, 30f], retries.Select(t => MathF.Round(t)));
+        Assert.False(page.NetErrorNotice!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

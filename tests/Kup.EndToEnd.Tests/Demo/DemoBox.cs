@@ -32,6 +32,7 @@ public sealed class DemoBox : Component, IScreenTarget, ITextContent
     public void Tapped()
     {
         taps++;
+        Log.Info($"tapped {SceneObject.Name} {taps}");
         partner?.SceneObject.SetActive(!partner.SceneObject.ActiveSelf);
     }
 }

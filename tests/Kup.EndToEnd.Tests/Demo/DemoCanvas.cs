@@ -21,6 +21,7 @@ public sealed class DemoCanvas : Component
         hook = GameLoop.Current.AddHook(LoopPhase.Render, 100, Draw);
         InvokeRepeating(nameof(Blink), 0.2f, 0.25f);
         if (slider is not null) StartRoutine(Slide(slider));
+        Log.Info("demo scene ready");
     }
 
     protected override void OnDisabled()

@@ -55,6 +55,25 @@ public sealed class DemoSceneTests
         Assert.Contains("exit after 2 s", run.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_window_taller_than_the_screen_opens_shrunk_to_the_work_area_with_its_proportions_and_a_note()
+    {
+        var output = DesktopRun.OutputFolder("demo-fit");
+        var shot = Path.Combine(output, "tall.png");
+        File.Delete(shot);
+        var script = Path.Combine(output, "fit.kup");
+        File.WriteAllText(script, $"waitfor Demo/Body/Toggle active 10\nscreenshot {shot}\nquit\n");
+
+        var run = DesktopRun.Run(["--scene", DemoFolder, "--components", ComponentsDll, "--script", script, "--exit-after", "60", "--screen", "200x8000"],
+            Path.Combine(output, "home"), TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("window 200 x 8000 is larger than the screen's work area", run.Errors, StringComparison.Ordinal);
+        var image = Texture.Decode(File.ReadAllBytes(shot));
+        Assert.InRange(image.Height, 400, 7999);
+        Assert.Equal(image.Height / 40, image.Width);
+    }
+
     private static void AssertNear(Color expected, Color actual)
     {
         var (e, a) = (expected.ToBytes(), actual.ToBytes());

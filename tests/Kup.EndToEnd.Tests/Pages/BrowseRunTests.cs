@@ -21,6 +21,7 @@ public sealed class BrowseRunTests
             waitfor LaunchPage.txtDelay inactive 10
             wait 0.5
             screenshot {shots}/02-consent.png
+            tap PrivacyPolicyPage.toggleAgree
             tap PrivacyPolicyPage.btnAgree
             waitfor CatalogTagItem.txtTitle 15
             expect PrivacyPolicyPage.btnAgree inactive
@@ -82,7 +83,7 @@ public sealed class BrowseRunTests
         Assert.True(cancel == 0, cancelLog);
         Assert.DoesNotContain("script finished", cancelLog, StringComparison.Ordinal);
 
-        var (agree, agreeLog) = AppRun.Run($"waitfor PrivacyPolicyPage.btnAgree 15\n{AfterLaunch}wait 0.5\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 15\nexpect PrivacyPolicyPage.btnAgree inactive\nquit\n", config);
+        var (agree, agreeLog) = AppRun.Run($"waitfor PrivacyPolicyPage.btnAgree 15\n{AfterLaunch}wait 0.5\ntap PrivacyPolicyPage.toggleAgree\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 15\nexpect PrivacyPolicyPage.btnAgree inactive\nquit\n", config);
         Assert.True(agree == 0, agreeLog);
 
         var (again, againLog) = AppRun.Run($"waitfor CatalogTagItem.txtTitle 15\nwait 4\nexpect PrivacyPolicyPage.btnAgree inactive\nscreenshot {shots}/02-no-consent.png\nquit\n", config);
@@ -93,7 +94,7 @@ public sealed class BrowseRunTests
     public void An_older_app_version_shows_the_upgrade_page()
     {
         var shots = AppRun.Output("upgrade");
-        var (code, log) = AppRun.Run($"waitfor PrivacyPolicyPage.btnAgree 15\n{AfterLaunch}wait 0.5\ntap PrivacyPolicyPage.btnAgree\nwaitfor UpgradePage.btnAgree 15\nwait 0.5\nscreenshot {shots}/01-upgrade.png\ntap UpgradePage.btnCancle\nwait 0.5\nexpect UpgradePage.btnAgree inactive\nquit\n",
+        var (code, log) = AppRun.Run($"waitfor PrivacyPolicyPage.btnAgree 15\n{AfterLaunch}wait 0.5\ntap PrivacyPolicyPage.toggleAgree\ntap PrivacyPolicyPage.btnAgree\nwaitfor UpgradePage.btnAgree 15\nwait 0.5\nscreenshot {shots}/01-upgrade.png\ntap UpgradePage.btnCancle\nwait 0.5\nexpect UpgradePage.btnAgree inactive\nquit\n",
             Config(), "--app-version", "0.5");
 
         Assert.True(code == 0, log);

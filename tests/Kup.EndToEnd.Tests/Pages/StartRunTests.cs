@@ -18,6 +18,7 @@ public sealed class StartRunTests
             wait 1.5
             expect PermissionDialog inactive
             screenshot {shots}/01-consent-alone.png
+            tap PrivacyPolicyPage.toggleAgree
             tap PrivacyPolicyPage.btnAgree
             waitfor PermissionDialog/Panel/Allow 5
             wait 0.3
@@ -25,17 +26,15 @@ public sealed class StartRunTests
             tap PermissionDialog/Panel/Allow
             wait 0.3
             waitfor PermissionDialog/Panel/Allow 5
+            screenshot {shots}/03-storage-question.png
             tap PermissionDialog/Panel/Allow
             wait 0.3
             waitfor PermissionDialog/Panel/Allow 5
-            tap PermissionDialog/Panel/Allow
-            wait 0.3
-            waitfor PermissionDialog/Panel/Allow 5
-            screenshot {shots}/03-microphone-question.png
+            screenshot {shots}/04-microphone-question.png
             tap PermissionDialog/Panel/Allow
             wait 1
             expect PermissionDialog inactive
-            screenshot {shots}/04-main.png
+            screenshot {shots}/05-main.png
             quit
             """;
 
@@ -46,7 +45,7 @@ public sealed class StartRunTests
     }
 
     [Fact]
-    public async Task Server_down_at_start_shows_the_notice_and_refresh_lists_the_tags_once_it_is_up()
+    public async Task Server_down_at_start_shows_the_notice_which_retries_by_itself_and_lists_the_tags_once_it_is_up()
     {
         var shots = AppRun.Output("server-down");
         var port = FreeLoopbackPort();
@@ -55,14 +54,13 @@ public sealed class StartRunTests
         var script = $"""
             waitfor PrivacyPolicyPage.btnAgree 15
             {AppRun.AfterLaunch}
+            tap PrivacyPolicyPage.toggleAgree
             tap PrivacyPolicyPage.btnAgree
             waitfor NetErrorPage.btnRefresh 15
             expect CatalogTagItem.txtTitle inactive
             wait 0.5
             screenshot {down}
-            wait 4
-            tap NetErrorPage.btnRefresh
-            waitfor CatalogTagItem.txtTitle 15
+            waitfor CatalogTagItem.txtTitle 40
             wait 1.5
             expect NetErrorPage.btnRefresh inactive
             screenshot {shots}/02-after-refresh.png

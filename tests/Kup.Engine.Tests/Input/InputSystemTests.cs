@@ -38,6 +38,29 @@ public sealed class InputSystemTests
     }
 
     [Fact]
+    public void Two_clicks_inside_one_frame_play_out_as_two_taps_at_their_own_points()
+    {
+        var (loop, device) = Make();
+        device.PointerDown(new Vector2(10, 10));
+        device.PointerUp();
+        device.PointerDown(new Vector2(12, 11));
+        device.PointerUp();
+        device.PointerMove(new Vector2(300, 300));
+
+        var seen = new List<(TouchPhase, Vector2, int)>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            loop.Step(Dt);
+            foreach (var t in loop.Input.Touches) seen.Add((t.Phase, t.Phase == TouchPhase.Began ? t.Position : Vector2.Zero, t.TapCount));
+        }
+
+        Assert.Equal(
+            [(TouchPhase.Began, new Vector2(10, 10), 1), (TouchPhase.Ended, Vector2.Zero, 1), (TouchPhase.Began, new Vector2(12, 11), 2), (TouchPhase.Ended, Vector2.Zero, 2)],
+            seen);
+        Assert.Equal(new Vector2(300, 300), loop.Input.MousePosition);
+    }
+
+    [Fact]
     public void A_click_shorter_than_a_frame_still_begins_and_ends()
     {
         var (loop, device) = Make();

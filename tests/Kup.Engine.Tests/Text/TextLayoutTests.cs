@@ -14,11 +14,33 @@ public sealed class TextLayoutTests
         { "你好世界你好", 4 * Em, ["你好世界", "你好"] },
         { "你好世界", 4 * Em, ["你好世界"] },
         { "你好，世界", 2 * Em, ["你", "好，", "世界"] },
-        { "一二三。四五", 3 * Em, ["一二", "三。四", "五"] },
-        { "《你好》世界", 3 * Em, ["《你", "好》世", "界"] },
+        { "一二三。四五", 3 * Em, ["一二", "三。", "四五"] },
+        { "《你好》世界", 3 * Em, ["《你", "好》", "世界"] },
         { "第一行\n第二行", 10 * Em, ["第一行", "第二行"] },
         { "一二三四五六七", 2 * Em, ["一二", "三四", "五六", "七"] },
+        { "他说“你好。”", 4 * Em, ["他说“你", "好。”"] },
+        { "等一下——好吗", 4 * Em, ["等一下", "——好吗"] },
+        { "等一——下好", 3 * Em, ["等一", "——", "下好"] },
     };
+
+    public static TheoryData<string, float, string[]> ParagraphEnds => new()
+    {
+        { "一二三四五", 4 * Em, ["一二三", "四五"] },
+        { "一二三四五六七八九", 4 * Em, ["一二三四", "五六七", "八九"] },
+        { "一二三四五\n六七", 4 * Em, ["一二三", "四五", "六七"] },
+        { "一二三。四", 4 * Em, ["一二", "三。四"] },
+        { "一二三四五六七", 2 * Em, ["一二", "三四", "五六", "七"] },
+        { "一二三四", 4 * Em, ["一二三四"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParagraphEnds))]
+    public void A_paragraph_does_not_end_on_a_lone_character_when_the_line_above_can_spare_one(string text, float width, string[] expected)
+    {
+        var layout = TextLayout.Create(text, new TextLayoutSettings(FontSize: Em, Width: width, VerticalOverflow: VerticalWrapMode.Overflow));
+
+        Assert.Equal(expected, LinesOf(layout));
+    }
 
     [Theory]
     [MemberData(nameof(ChineseWrapping))]

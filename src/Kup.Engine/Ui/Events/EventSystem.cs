@@ -89,7 +89,12 @@ public sealed partial class EventSystem
 
     internal void Process(InputSystem input)
     {
-        if (input.Touches.Count == 0 && input.Wheel == Vector2.Zero && pointers.Count == 0) return;
+        ProcessKeys(input);
+        if (input.Touches.Count == 0 && input.Wheel == Vector2.Zero && pointers.Count == 0)
+        {
+            ProcessHover(input, null);
+            return;
+        }
         ui.RunLayout();
         var items = ui.Collect();
         foreach (var touch in input.Touches)
@@ -100,6 +105,7 @@ public sealed partial class EventSystem
             var data = new PointerEventData(-1) { Position = input.MousePosition, ScrollDelta = input.Wheel, Hovered = hit };
             ExecuteHierarchy<IScrollHandler>(hit, PointerEventKind.Scroll, h => h.OnScroll(data));
         }
+        ProcessHover(input, items);
     }
 
     private static Graphic? RaycastTop(Vector2 screenPoint, List<DrawItem> items)

@@ -7,6 +7,9 @@ public sealed class PointerEventData
 {
     internal PointerEventData(int pointerId) => PointerId = pointerId;
 
+    /// <summary>A wheel event made by code, for keys that scroll as the wheel does; its pointer id is −1.</summary>
+    public static PointerEventData ForScroll(Vector2 _notches) => new(-1) { ScrollDelta = _notches };
+
     public int PointerId { get; }
     public Vector2 Position { get; internal set; }
 
