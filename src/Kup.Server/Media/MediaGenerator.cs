@@ -16,7 +16,7 @@ internal static partial class MediaGenerator
     private const int VideoFrames = 60;
 
     /// <summary>Every request path the catalogue refers to, whether or not its file exists yet.</summary>
-    public static IEnumerable<string> AllPaths(DemoCatalogue catalogue)
+    public static IEnumerable<string> AllPaths(CatalogueDocument catalogue)
     {
         foreach (var tag in catalogue.Tags)
         {
@@ -39,7 +39,7 @@ internal static partial class MediaGenerator
         }
     }
 
-    public static async Task GenerateAsync(string mediaFolder, DemoCatalogue catalogue, ProductRenders? renders, ILogger log, CancellationToken cancellationToken)
+    public static async Task GenerateAsync(string mediaFolder, CatalogueDocument catalogue, ProductRenders? renders, ILogger log, CancellationToken cancellationToken)
     {
         var started = Stopwatch.GetTimestamp();
         var jobs = new List<(string Path, Func<string, CancellationToken, Task> Write)>();
