@@ -20,6 +20,11 @@ internal sealed partial class SqlCatalogueStore
         try
         {
             await using var connection = await dialect.DataSource.OpenConnectionAsync(cancellationToken);
+            if (await IsCurrentAsync(dialect, connection, demo, cancellationToken))
+            {
+                return new SqlCatalogueStore(dialect);
+            }
+
             await using var transaction = await dialect.BeginSetupAsync(connection, cancellationToken);
             await MigrateAsync(dialect, connection, transaction, cancellationToken);
             var (source, fingerprint) = await StateAsync(connection, transaction, cancellationToken);
@@ -37,6 +42,28 @@ internal sealed partial class SqlCatalogueStore
         }
 
         return new SqlCatalogueStore(dialect);
+    }
+
+    /// <summary>
+    /// A read-only look first: a store already at this schema and seed needs no write lock, so instances (and
+    /// an import) starting while another one holds the store go on without waiting for it.
+    /// </summary>
+    private static async Task<bool> IsCurrentAsync(SqlDialect dialect, DbConnection connection, CatalogueRows demo, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT (SELECT MAX(version) FROM schema_version), source, fingerprint FROM catalogue_state WHERE id = 1";
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            return await reader.ReadAsync(cancellationToken)
+                && Convert.ToInt32(reader.GetValue(0), CultureInfo.InvariantCulture) == dialect.Migrations.Count
+                && (reader.GetString(1) == ImportSource || reader.GetString(2) == demo.Fingerprint);
+        }
+        catch (DbException e) when (!SqlDialect.IsUnavailable(e))
+        {
+            // No schema yet (or an older one): the locked path below creates or migrates it.
+            return false;
+        }
     }
 
     public async Task<bool> ImportAsync(CatalogueRows rows, CancellationToken cancellationToken)
