@@ -53,7 +53,7 @@ internal static class CatalogueImport
         if (mediaSource is not null)
         {
             var names = await CopyMediaAsync(document, mediaSource, settings.MediaFolder, cancellationToken);
-            mediaPath = path => names[path];
+            mediaPath = path => names.GetValueOrDefault(path, path);
         }
         else if (settings.GenerateMedia)
         {
