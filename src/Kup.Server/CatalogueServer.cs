@@ -78,7 +78,7 @@ public static partial class CatalogueServer
         var cached = new CachedCatalogueStore(store, clock, settings.CatalogueCheckInterval);
         cached.CatalogueChanged += media.Forget;
         builder.Services.AddSingleton(clock);
-        builder.Services.AddSingleton(new ServerContext(cached, settings, new BundleDirectory(settings.BundlesFolder, clock), media));
+        builder.Services.AddSingleton(new ServerContext(settings.CacheAnswers ? cached : store, settings, new BundleDirectory(settings.BundlesFolder, clock), media));
         builder.Services.AddHealth();
         builder.Services.AddOpenApi();
 

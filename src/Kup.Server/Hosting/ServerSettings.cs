@@ -43,6 +43,9 @@ internal sealed class ServerSettings
     /// <summary>"simple" (one line per entry) or "json" (one JSON object per entry).</summary>
     public required string LogFormat { get; init; }
 
+    /// <summary>False to answer every read from the database (measuring what a cache miss costs).</summary>
+    public bool CacheAnswers { get; init; }
+
     /// <summary>How often an instance looks whether the catalogue changed (imports through another instance).</summary>
     public TimeSpan CatalogueCheckInterval { get; init; }
 
@@ -79,6 +82,7 @@ internal sealed class ServerSettings
             DatabaseBusyTimeout = TimeSpan.FromMilliseconds(Number(configuration, "Database:BusyTimeoutMs", 5000, 50, 600_000)),
             GenerateMedia = !string.Equals(configuration["Media:Generate"], "false", StringComparison.OrdinalIgnoreCase),
             BodyGracePeriod = TimeSpan.FromSeconds(Number(configuration, "Limits:BodyGraceSeconds", 5, 2, 600)),
+            CacheAnswers = !string.Equals(configuration["Database:CacheAnswers"], "false", StringComparison.OrdinalIgnoreCase),
             Store = NonEmpty(options.Store ?? configuration["Store"]),
             LogFormat = LogFormatOf(configuration["Logging:Format"]),
             CatalogueCheckInterval = TimeSpan.FromMilliseconds(Number(configuration, "Database:CatalogueCheckMs", 250, 10, 60_000)),
