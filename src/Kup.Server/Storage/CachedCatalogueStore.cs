@@ -11,6 +11,7 @@ namespace Kup.Server.Storage;
 internal sealed class CachedCatalogueStore(ICatalogueStore inner, TimeProvider clock, TimeSpan checkInterval) : ICatalogueStore
 {
     private const int MaxEntries = 20_000;
+    private const int WholeCatalogueLimit = 2_000;
 
     private readonly ConcurrentDictionary<(char Kind, int A, int B, int C), object?> mentries = new();
     private readonly SemaphoreSlim mchecking = new(1, 1);
@@ -28,8 +29,32 @@ internal sealed class CachedCatalogueStore(ICatalogueStore inner, TimeProvider c
     public Task<IReadOnlyList<CatalogRecord>?> GetCatalogsAsync(int tagId, CancellationToken cancellationToken) =>
         GetAsync(('c', tagId, 0, 0), () => inner.GetCatalogsAsync(tagId, cancellationToken), cancellationToken);
 
-    public Task<IReadOnlyList<ProductSummary>?> GetProductsAsync(int catalogId, int start, int count, CancellationToken cancellationToken) =>
-        GetAsync(('l', catalogId, start, count), () => inner.GetProductsAsync(catalogId, start, count, cancellationToken), cancellationToken);
+    /// <summary>
+    /// A catalogue of ordinary size is kept whole and any page is a slice of it, so the many distinct pages that
+    /// visitors scroll through (every start and count) cost no database read; a very large one is kept page by page.
+    /// </summary>
+    public async Task<IReadOnlyList<ProductSummary>?> GetProductsAsync(int catalogId, int start, int count, CancellationToken cancellationToken)
+    {
+        var whole = await GetAsync(('L', catalogId, 0, 0), () => inner.GetProductsAsync(catalogId, 0, WholeCatalogueLimit + 1, cancellationToken), cancellationToken);
+        if (whole is null)
+        {
+            return null;
+        }
+
+        if (whole.Count <= WholeCatalogueLimit)
+        {
+            var length = start >= whole.Count ? 0 : Math.Min(count, whole.Count - start);
+            var page = new ProductSummary[length];
+            for (var i = 0; i < length; i++)
+            {
+                page[i] = whole[start + i];
+            }
+
+            return page;
+        }
+
+        return await GetAsync(('l', catalogId, start, count), () => inner.GetProductsAsync(catalogId, start, count, cancellationToken), cancellationToken);
+    }
 
     public Task<ProductRecord?> GetProductAsync(int productId, CancellationToken cancellationToken) =>
         GetAsync(('p', productId, 0, 0), () => inner.GetProductAsync(productId, cancellationToken), cancellationToken);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 
 namespace Kup.Server.Storage;
@@ -14,7 +15,11 @@ internal sealed partial class SqlCatalogueStore : ICatalogueStore, IAsyncDisposa
         "WHERE catalog_id = @catalog ORDER BY position, id LIMIT @count OFFSET @start) p ON p.catalog_id = c.id " +
         "WHERE c.id = @catalog ORDER BY p.position, p.id";
 
+    private const int MaxIdleSessions = 32;
+
     private readonly SqlDialect mdialect;
+    private readonly ConcurrentBag<Session> msessions = [];
+    private int midle;
 
     private SqlCatalogueStore(SqlDialect dialect)
     {
@@ -140,16 +145,40 @@ internal sealed partial class SqlCatalogueStore : ICatalogueStore, IAsyncDisposa
         return Convert.ToInt32(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public ValueTask DisposeAsync() => mdialect.DisposeAsync();
-
-    /// <summary>A command on a connection of its own; disposing the command's wrapper closes the connection.</summary>
-    private async Task<OwnedCommand> CommandAsync(string sql, CancellationToken cancellationToken, params (string Name, object Value)[] values)
+    public async ValueTask DisposeAsync()
     {
-        var connection = await mdialect.DataSource.OpenConnectionAsync(cancellationToken);
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        AddParameters(command, values);
-        return new OwnedCommand(connection, command);
+        while (msessions.TryTake(out var session))
+        {
+            await session.DisposeAsync();
+        }
+
+        await mdialect.DisposeAsync();
+    }
+
+    /// <summary>
+    /// A prepared command on an open connection kept from an earlier call: opening a connection and compiling
+    /// the statement cost more than running it, so both are done once per session, not once per request.
+    /// </summary>
+    private async Task<Lease> CommandAsync(string sql, CancellationToken cancellationToken, params (string Name, object Value)[] values)
+    {
+        if (msessions.TryTake(out var session))
+        {
+            Interlocked.Decrement(ref midle);
+        }
+        else
+        {
+            session = new Session(await mdialect.DataSource.OpenConnectionAsync(cancellationToken));
+        }
+
+        try
+        {
+            return new Lease(this, session, session.Command(sql, values));
+        }
+        catch
+        {
+            await session.DisposeAsync();
+            throw;
+        }
     }
 
     private static void AddParameters(DbCommand command, (string Name, object Value)[] values)
@@ -163,7 +192,70 @@ internal sealed partial class SqlCatalogueStore : ICatalogueStore, IAsyncDisposa
         }
     }
 
-    private sealed class OwnedCommand(DbConnection connection, DbCommand command) : IAsyncDisposable
+    /// <summary>Only a connection still open goes back; one the database broke is dropped, and the next call opens a new one.</summary>
+    private async ValueTask ReturnAsync(Session session)
+    {
+        if (session.Connection.State == System.Data.ConnectionState.Open && Interlocked.Increment(ref midle) <= MaxIdleSessions)
+        {
+            msessions.Add(session);
+            return;
+        }
+
+        if (session.Connection.State == System.Data.ConnectionState.Open)
+        {
+            Interlocked.Decrement(ref midle);
+        }
+        else
+        {
+            // The database went away: the other idle connections are as dead as this one.
+            while (msessions.TryTake(out var idle))
+            {
+                Interlocked.Decrement(ref midle);
+                await idle.DisposeAsync();
+            }
+        }
+
+        await session.DisposeAsync();
+    }
+
+    private sealed class Session(DbConnection connection) : IAsyncDisposable
+    {
+        private readonly Dictionary<string, DbCommand> mcommands = new(StringComparer.Ordinal);
+
+        public DbConnection Connection { get; } = connection;
+
+        public DbCommand Command(string sql, (string Name, object Value)[] values)
+        {
+            if (mcommands.TryGetValue(sql, out var command))
+            {
+                for (var i = 0; i < values.Length; i++)
+                {
+                    command.Parameters[i].Value = values[i].Value;
+                }
+
+                return command;
+            }
+
+            command = Connection.CreateCommand();
+            command.CommandText = sql;
+            AddParameters(command, values);
+            command.Prepare();
+            mcommands[sql] = command;
+            return command;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var command in mcommands.Values)
+            {
+                await command.DisposeAsync();
+            }
+
+            await Connection.DisposeAsync();
+        }
+    }
+
+    private sealed class Lease(SqlCatalogueStore store, Session session, DbCommand command) : IAsyncDisposable
     {
         public Task<DbDataReader> ExecuteReaderAsync(CancellationToken cancellationToken) => command.ExecuteReaderAsync(cancellationToken);
 
@@ -171,10 +263,6 @@ internal sealed partial class SqlCatalogueStore : ICatalogueStore, IAsyncDisposa
 
         public Task<int> ExecuteNonQueryAsync(CancellationToken cancellationToken) => command.ExecuteNonQueryAsync(cancellationToken);
 
-        public async ValueTask DisposeAsync()
-        {
-            await command.DisposeAsync();
-            await connection.DisposeAsync();
-        }
+        public ValueTask DisposeAsync() => store.ReturnAsync(session);
     }
 }
