@@ -126,7 +126,8 @@ internal static class CommandLine
 
             return 1;
         }
-        catch (Exception e) when (e is ServerConfigurationException or CatalogueStoreException or CatalogueImportBusyException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ServerConfigurationException or CatalogueStoreException or CatalogueImportBusyException or IOException
+                                       or UnauthorizedAccessException or System.Data.Common.DbException or TimeoutException)
         {
             await error.WriteLineAsync("kup server: cannot go on: " + OneLine(e));
             return 1;

@@ -1,5 +1,4 @@
-using Kup.Server.Import;
-using Microsoft.Extensions.Logging.Abstractions;
+using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 using Npgsql;
@@ -66,7 +65,7 @@ public sealed class LostDatabaseTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task An_import_broken_off_inside_its_transaction_leaves_the_old_catalogue_whole()
+    public async Task An_import_killed_inside_its_transaction_leaves_the_old_catalogue_whole()
     {
         await (await CatalogueServer.StartAsync(Options())).DisposeAsync();
         var document = mkit.Document(d => d["tags"]![0]!["title_en"] = "Lounge");
@@ -79,25 +78,30 @@ public sealed class LostDatabaseTests : IAsyncLifetime
             await lockState.ExecuteNonQueryAsync();
         }
 
-        using var stop = new CancellationTokenSource();
-        var import = Task.Run(() => CatalogueImport.RunAsync(CatalogueServer.ReadSettings(ImportOptions()), document, NullLogger.Instance, stop.Token));
+        using var import = Process.Start(ImportProcess(document))!;
+        var errors = import.StandardError.ReadToEndAsync();
+        var output = import.StandardOutput.ReadToEndAsync();
         // Activity is looked at from a connection of its own: inside a transaction the view stays as first seen.
         await using var watcher = new NpgsqlConnection(mstore);
         await watcher.OpenAsync();
         await using (var waiting = new NpgsqlCommand(
-            "SELECT count(*) FROM pg_stat_activity WHERE wait_event_type = 'Lock' AND query LIKE 'UPDATE catalogue_state%'", watcher))
+            "SELECT count(*) FROM pg_stat_activity WHERE datname = current_database() AND wait_event_type = 'Lock' AND query LIKE 'UPDATE catalogue_state%'", watcher))
         {
             var started = TimeProvider.System.GetTimestamp();
             while ((long)(await waiting.ExecuteScalarAsync())! == 0)
             {
-                Assert.False(import.IsCompleted, "the import ended before it reached its last statement: " + import.Exception?.GetBaseException().Message);
+                if (import.HasExited)
+                {
+                    await using var all = new NpgsqlCommand("SELECT string_agg(coalesce(wait_event_type, '-') || ':' || left(query, 70), ' | ') FROM pg_stat_activity", watcher);
+                    Assert.Fail($"the import ended before its last statement: {await all.ExecuteScalarAsync()} {await output} {(await errors)[..300]}");
+                }
                 Assert.True(TimeProvider.System.GetElapsedTime(started) < TimeSpan.FromSeconds(60), "the import never reached its last statement");
             }
         }
 
-        // Broken off inside its transaction, with every row written and only the version update left.
-        await stop.CancelAsync();
-        await Assert.ThrowsAnyAsync<Exception>(() => import);
+        // Killed inside its transaction, with every row written and only the version update left.
+        import.Kill(entireProcessTree: true);
+        await import.WaitForExitAsync();
         await held.RollbackAsync();
 
         await using var server = await CatalogueServer.StartAsync(Options());
@@ -108,12 +112,20 @@ public sealed class LostDatabaseTests : IAsyncLifetime
         Assert.Equal(25, products.RootElement.GetProperty("data").GetProperty("list").GetArrayLength());
     }
 
-    private CatalogueServerOptions ImportOptions() => new()
+    private ProcessStartInfo ImportProcess(string document)
     {
-        DataFolder = Path.Combine(mkit.Folder, "data"),
-        MediaFolder = ServerFixture.SharedMediaFolder,
-        BundlesFolder = mkit.BundlesFolder,
-        Store = mstore,
-        Configuration = new Dictionary<string, string?> { ["PublisherKeys:0"] = mkit.PublisherKey },
-    };
+        var root = Path.GetDirectoryName(Path.GetDirectoryName(ImportKit.DemoPath))!;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[]
+                 {
+                     Path.Combine(root, "src", "Kup.Server", "bin", "Release", "net10.0", "Kup.Server.dll"), "import", document,
+                     "--store", mstore, "--data", Path.Combine(mkit.Folder, "data"), "--media", ServerFixture.SharedMediaFolder,
+                     "--bundles", mkit.BundlesFolder, "--publisher-key", mkit.PublisherKey,
+                 })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return start;
+    }
 }
