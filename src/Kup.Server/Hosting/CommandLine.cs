@@ -59,6 +59,13 @@ internal static class CommandLine
             HelpName = "KEY",
             AllowMultipleArgumentsPerToken = false,
         };
+        keys.Validators.Add(result =>
+        {
+            if (result.Tokens.FirstOrDefault(t => t.Value.StartsWith("--", StringComparison.Ordinal)) is { } flag)
+            {
+                result.AddError($"{keys.Name} needs a value, but the next thing given is the flag {flag.Value}.");
+            }
+        });
         var import = new Command("import", "Checks a catalogue document with its media and bundles, then replaces the catalogue in one transaction.") { file, keys };
         foreach (var option in shared)
         {

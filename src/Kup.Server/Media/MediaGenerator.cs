@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kup.Server.Storage;
 using SkiaSharp;
 
@@ -41,7 +40,7 @@ internal static partial class MediaGenerator
 
     public static async Task GenerateAsync(string mediaFolder, CatalogueDocument catalogue, ProductRenders? renders, ILogger log, CancellationToken cancellationToken)
     {
-        var started = Stopwatch.GetTimestamp();
+        var started = TimeProvider.System.GetTimestamp();
         var jobs = new List<(string Path, Func<string, CancellationToken, Task> Write)>();
         var copies = new Dictionary<string, string>(StringComparer.Ordinal);
         void Copy(string path, string rendered)
@@ -131,7 +130,7 @@ internal static partial class MediaGenerator
 
         if (missing.Length > 0)
         {
-            Generated(log, missing.Length, mediaFolder, Stopwatch.GetElapsedTime(started).TotalSeconds);
+            Generated(log, missing.Length, mediaFolder, TimeProvider.System.GetElapsedTime(started).TotalSeconds);
         }
 
         if (renders is not null)

@@ -34,6 +34,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--data", "--urls", "http://127.0.0.1:1" }, "--data needs a value")]
     [InlineData(new[] { "--log-format", "xml" }, "xml")]
     [InlineData(new[] { "import" }, "FILE")]
+    [InlineData(new[] { "import", "catalogue.json", "--publisher-key", "--store", "postgres://h/db" }, "--publisher-key needs a value")]
     public async Task Unknown_or_malformed_flags_are_an_error_naming_the_flag_with_the_usage(string[] args, string named)
     {
         var (code, output, error) = await RunAsync(args);
