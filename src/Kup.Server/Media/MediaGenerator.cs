@@ -14,30 +14,6 @@ internal static partial class MediaGenerator
     private const int JpegQuality = 85;
     private const int VideoFrames = 60;
 
-    /// <summary>Every request path the catalogue refers to, whether or not its file exists yet.</summary>
-    public static IEnumerable<string> AllPaths(CatalogueDocument catalogue)
-    {
-        foreach (var tag in catalogue.Tags)
-        {
-            yield return MediaPaths.Banner(tag.Id, true);
-            yield return MediaPaths.Banner(tag.Id, false);
-        }
-
-        foreach (var product in catalogue.Products)
-        {
-            yield return MediaPaths.Cover(product.Id);
-            for (var i = 1; i <= product.Images; i++)
-            {
-                yield return MediaPaths.Detail(product.Id, i);
-            }
-
-            if (product.HasVideoCn || product.HasVideoEn)
-            {
-                yield return MediaPaths.Video(product.Id);
-            }
-        }
-    }
-
     public static async Task GenerateAsync(string mediaFolder, CatalogueDocument catalogue, ProductRenders? renders, ILogger log, CancellationToken cancellationToken)
     {
         var started = TimeProvider.System.GetTimestamp();

@@ -8,8 +8,6 @@ internal sealed partial class SqlCatalogueStore
     private const string DemoSource = "demo";
     private const string ImportSource = "import";
 
-    public static int SchemaVersion(SqlDialect dialect) => dialect.Migrations.Count;
-
     /// <summary>
     /// Brings the schema up to date and seeds the demo catalogue unless the catalogue came from an import or
     /// already is this demo document, all in one transaction that other instances starting at once wait for.
