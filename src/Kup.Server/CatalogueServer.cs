@@ -18,8 +18,9 @@ public static partial class CatalogueServer
     private const string EnvironmentPrefix = "KUP_SERVER_";
 
     /// <summary>
-    /// Opens (and on first start creates and seeds) the database, generates missing media, and listens.
-    /// Throws <see cref="CatalogueStoreException"/> when the database is locked or cannot be written and
+    /// Opens (and on first start creates and seeds) the database, SQLite or PostgreSQL by the Store setting,
+    /// generates missing media, and listens. Throws <see cref="CatalogueStoreException"/> when the database is
+    /// locked, unreachable or cannot be written and
     /// <see cref="ServerConfigurationException"/> for an unusable setting; nothing is left listening then.
     /// </summary>
     public static async Task<RunningCatalogueServer> StartAsync(CatalogueServerOptions options, CancellationToken cancellationToken = default)
