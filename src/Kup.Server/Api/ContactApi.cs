@@ -39,7 +39,7 @@ internal static partial class ContactApi
         }
 
         // Only UTF-8 forms are read: other charsets (utf-7 among them) are refused before any decoder sees the body.
-        if (type.Charset.HasValue && !type.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+        if (type.Charset.HasValue && !HeaderUtilities.RemoveQuotes(type.Charset).Equals("utf-8", StringComparison.OrdinalIgnoreCase))
         {
             return ApiResults.Fail(ApiResults.Unsupported, "the form must be UTF-8", StatusCodes.Status415UnsupportedMediaType);
         }

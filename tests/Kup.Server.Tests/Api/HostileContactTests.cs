@@ -27,15 +27,20 @@ public sealed class HostileContactTests : IAsyncLifetime
         Directory.Delete(mfolder, recursive: true);
     }
 
-    [Fact]
-    public async Task A_utf7_form_is_refused_with_415()
+    [Theory]
+    [InlineData("utf-7", HttpStatusCode.UnsupportedMediaType)]
+    [InlineData("\"utf-7\"", HttpStatusCode.UnsupportedMediaType)]
+    [InlineData("utf-8", HttpStatusCode.OK)]
+    [InlineData("\"UTF-8\"", HttpStatusCode.OK)]
+    public async Task Only_utf8_forms_are_read_others_are_refused_with_415(string charset, HttpStatusCode expected)
     {
         using var client = new HttpClient { BaseAddress = mserver.BaseAddress };
-        using var content = new StringContent("name=+AGEAYgBj-&phone=1&email=a@b.cn&company=x&content=y", Encoding.ASCII);
-        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded") { CharSet = "utf-7" };
+        using var content = new StringContent("name=a&phone=1&email=a@b.cn&company=x&content=y", Encoding.ASCII);
+        content.Headers.Remove("Content-Type");
+        content.Headers.TryAddWithoutValidation("Content-Type", "application/x-www-form-urlencoded; charset=" + charset);
         using var response = await client.PostAsync("/api/content", content);
-        Assert.Equal(HttpStatusCode.UnsupportedMediaType, response.StatusCode);
-        Assert.Contains("\"code\":415", await response.Content.ReadAsStringAsync());
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Contains($"\"code\":{(int)expected}", await response.Content.ReadAsStringAsync());
         Assert.DoesNotContain(mlog.Lines, l => l.HasException);
     }
 
