@@ -24,6 +24,9 @@ public sealed class CatalogueServerOptions
     /// <summary>Folder of bundle documents and bundles served under /bundles. Default: KUP_BUNDLES, else the repository's .kup/bundles.</summary>
     public string? BundlesFolder { get; init; }
 
+    /// <summary>The catalogue database: a postgres://user:password@host:port/database address (or PostgreSQL keywords). Default: the SQLite file in the data folder.</summary>
+    public string? Store { get; init; }
+
     /// <summary>Addresses to listen on. Default: http://127.0.0.1:0 (a free loopback port); standalone http://localhost:5080.</summary>
     public IReadOnlyList<string>? Urls { get; init; }
 
@@ -41,6 +44,9 @@ public sealed class CatalogueServerOptions
     /// and stops on Ctrl+C. Embedded servers leave process signals to their host. Default: false.
     /// </summary>
     public bool Standalone { get; init; }
+
+    /// <summary>The clock of rate-limit windows, cache checks and request timing. Default: the system clock.</summary>
+    public TimeProvider? Clock { get; init; }
 
     /// <summary>Replaces the default console logging, e.g. to route the server's log into the host's.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }

@@ -1,4 +1,6 @@
+using System.Reflection;
 using Kup.Server.Hosting;
+using Kup.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -9,14 +11,15 @@ public sealed class RunningCatalogueServer : IAsyncDisposable
 {
     private readonly WebApplication mapp;
     private readonly RequestCounter mcounter;
-    private readonly Action mreleaseStore;
+    private readonly SqlCatalogueStore mstore;
     private int mdisposed;
 
-    internal RunningCatalogueServer(WebApplication app, RequestCounter counter, Action releaseStore)
+    internal RunningCatalogueServer(WebApplication app, RequestCounter counter, SqlCatalogueStore store, string dataFolder)
     {
         mapp = app;
         mcounter = counter;
-        mreleaseStore = releaseStore;
+        mstore = store;
+        DataFolder = dataFolder;
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
         Addresses = addresses.Select(ToReachable).ToArray();
         BaseAddress = Addresses[0];
@@ -26,6 +29,14 @@ public sealed class RunningCatalogueServer : IAsyncDisposable
     public Uri BaseAddress { get; }
 
     public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>The store serving the catalogue, e.g. "sqlite /home/me/.kup/server/catalogue.db" or "postgres db:5432/kup".</summary>
+    public string Store => mstore.Description;
+
+    public string DataFolder { get; }
+
+    /// <summary>The server's own version (its assembly's informational version).</summary>
+    public string Version { get; } = typeof(RunningCatalogueServer).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
 
     /// <summary>How many requests have arrived whose path starts with <paramref name="pathPrefix"/> (case-sensitive).</summary>
     public long RequestCount(string pathPrefix) => mcounter.Count(pathPrefix);
@@ -42,7 +53,7 @@ public sealed class RunningCatalogueServer : IAsyncDisposable
 
         await mapp.StopAsync();
         await mapp.DisposeAsync();
-        mreleaseStore();
+        await mstore.DisposeAsync();
     }
 
     /// <summary>Wildcard hosts (0.0.0.0, [::], +, *) are reached through loopback.</summary>

@@ -14,6 +14,7 @@ internal static class ApiResults
     public const int BadRequest = 400;
     public const int NotFound = 404;
     public const int TooLarge = 413;
+    public const int Unsupported = 415;
     public const int TooMany = 429;
     public const int Failure = 500;
 

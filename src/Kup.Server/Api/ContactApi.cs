@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using System.Threading.RateLimiting;
 using Kup.Server.Hosting;
 using Kup.Server.Storage;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Net.Http.Headers;
 
 namespace Kup.Server.Api;
@@ -15,51 +13,35 @@ namespace Kup.Server.Api;
 /// </summary>
 internal static partial class ContactApi
 {
-    public const string RateLimitPolicy = "contact";
-
     private static readonly (string Key, int MaxLength)[] Fields =
     [
         ("name", 100), ("phone", 40), ("email", 254), ("company", 200), ("content", 2000),
     ];
 
-    public static void AddContactRateLimit(this IServiceCollection services, ServerSettings settings)
-    {
-        services.AddRateLimiter(limiter =>
-        {
-            limiter.AddPolicy(RateLimitPolicy, context => RateLimitPartition.GetFixedWindowLimiter(
-                context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
-                _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = settings.ContactPermitLimit,
-                    Window = settings.ContactWindow,
-                    QueueLimit = 0,
-                }));
-            limiter.OnRejected = async (rejected, ct) =>
-            {
-                if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
-                {
-                    rejected.HttpContext.Response.Headers.RetryAfter =
-                        ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-                }
-
-                await ApiResults.WriteAsync(rejected.HttpContext.Response, StatusCodes.Status429TooManyRequests,
-                    ApiResults.TooMany, "too many messages; try again later");
-            };
-        });
-    }
-
     public static void MapContactApi(this WebApplication app)
     {
-        app.MapPost("/api/content", PostMessage).RequireRateLimiting(RateLimitPolicy).DisableAntiforgery();
+        app.MapPost("/api/content", PostMessage).DisableAntiforgery();
     }
 
     private static async Task<IResult> PostMessage(HttpContext context, ServerContext server, TimeProvider clock, CancellationToken ct)
     {
         var request = context.Request;
+        if (await RetryAfterAsync(context, server, clock, ct) is { } retryAfter)
+        {
+            context.Response.Headers.RetryAfter = retryAfter.ToString(CultureInfo.InvariantCulture);
+            return ApiResults.Fail(ApiResults.TooMany, "too many messages; try again later", StatusCodes.Status429TooManyRequests);
+        }
+
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
             || !type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
         {
             return ApiResults.Fail(ApiResults.BadRequest, "expected an application/x-www-form-urlencoded form");
+        }
+
+        // Only UTF-8 forms are read: other charsets (utf-7 among them) are refused before any decoder sees the body.
+        if (type.Charset.HasValue && !HeaderUtilities.RemoveQuotes(type.Charset).Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+        {
+            return ApiResults.Fail(ApiResults.Unsupported, "the form must be UTF-8", StatusCodes.Status415UnsupportedMediaType);
         }
 
         if (request.ContentLength > server.Settings.MaxFormBytes)
@@ -127,6 +109,20 @@ internal static partial class ContactApi
         await server.Store.AddMessageAsync(
             new ContactMessage(values[0], values[1], values[2], values[3], values[4], clock.GetUtcNow()), ct);
         return ApiResults.Ok();
+    }
+
+    /// <summary>
+    /// Counts the post in the client's fixed window, kept in the store so that every instance shares it; gives
+    /// the seconds until the window ends when the client has used up its posts.
+    /// </summary>
+    private static async Task<int?> RetryAfterAsync(HttpContext context, ServerContext server, TimeProvider clock, CancellationToken ct)
+    {
+        var window = (long)server.Settings.ContactWindow.TotalSeconds;
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var windowStart = now - (now % window);
+        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var count = await server.Store.CountContactAttemptAsync(client, windowStart, ct);
+        return count > server.Settings.ContactPermitLimit ? (int)Math.Max(1, windowStart + window - now) : null;
     }
 
     private static IResult TooLarge() =>

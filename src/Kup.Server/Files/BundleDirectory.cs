@@ -13,13 +13,16 @@ internal sealed class BundleDirectory
 {
     public const string RequestPrefix = "/bundles";
     private const int MaxDocumentBytes = 1 << 20;
-    private const long RecheckMilliseconds = 1000;
+    private static readonly TimeSpan Recheck = TimeSpan.FromSeconds(1);
 
     private readonly ConcurrentDictionary<string, (long CheckedAt, DateTime Written, long Length, string? FileName)> mknown = new();
 
-    public BundleDirectory(string folder)
+    private readonly TimeProvider mclock;
+
+    public BundleDirectory(string folder, TimeProvider clock)
     {
         Folder = folder;
+        mclock = clock;
     }
 
     public string Folder { get; }
@@ -35,8 +38,8 @@ internal sealed class BundleDirectory
 
     private string? ReadFileName(string bundle)
     {
-        var now = Environment.TickCount64;
-        if (mknown.TryGetValue(bundle, out var recent) && now - recent.CheckedAt < RecheckMilliseconds)
+        var now = mclock.GetTimestamp();
+        if (mknown.TryGetValue(bundle, out var recent) && mclock.GetElapsedTime(recent.CheckedAt, now) < Recheck)
         {
             return recent.FileName;
         }

@@ -33,6 +33,9 @@ internal static partial class FilesApi
         }
     }
 
+    /// <summary>True for names that carry a content hash (name.&lt;32 hex&gt;.ext): such a file never changes.</summary>
+    public static bool IsContentHashed(string name) => ContentHashed().IsMatch(name);
+
     [GeneratedRegex(@"\.[0-9a-f]{32}\.[A-Za-z0-9]+$", RegexOptions.CultureInvariant)]
     private static partial Regex ContentHashed();
 }

@@ -4,7 +4,7 @@ namespace Kup.Server.Hosting;
 public sealed class ServerConfigurationException : Exception
 {
     public ServerConfigurationException(string key, string message)
-        : base($"Setting {key}: {message}")
+        : base(key.StartsWith("--", StringComparison.Ordinal) ? $"{key}: {message}" : $"Setting {key}: {message}")
     {
         Key = key;
     }

@@ -34,6 +34,27 @@ internal sealed class ServerSettings
 
     public bool GenerateMedia { get; init; }
 
+    /// <summary>How long a request body may trickle in below 240 bytes a second before it is answered 408.</summary>
+    public TimeSpan BodyGracePeriod { get; init; }
+
+    /// <summary>Empty for the SQLite file in the data folder, else a PostgreSQL address or keyword string.</summary>
+    public string? Store { get; init; }
+
+    /// <summary>"simple" (one line per entry) or "json" (one JSON object per entry).</summary>
+    public required string LogFormat { get; init; }
+
+    /// <summary>False to answer every read from the database (measuring what a cache miss costs).</summary>
+    public bool CacheAnswers { get; init; }
+
+    /// <summary>How often an instance looks whether the catalogue changed (imports through another instance).</summary>
+    public TimeSpan CatalogueCheckInterval { get; init; }
+
+    /// <summary>Origin (and path) of a CDN or object store in front of the media and bundles folders; null = this server.</summary>
+    public string? FilesBaseUrl { get; init; }
+
+    /// <summary>Base64 public keys of the bundle publishers an import trusts.</summary>
+    public required IReadOnlyList<string> PublisherKeys { get; init; }
+
     public string DatabasePath => Path.Combine(DataFolder, "catalogue.db");
 
     public static ServerSettings Read(IConfiguration configuration, CatalogueServerOptions options)
@@ -47,8 +68,8 @@ internal sealed class ServerSettings
             MediaFolder = Folder(options.MediaFolder ?? configuration["Media"] ?? Path.Combine(data, "media"), "Media"),
             BundlesFolder = Folder(options.BundlesFolder ?? configuration["Bundles"] ?? RepositoryPaths.DefaultBundlesFolder(data), "Bundles"),
             RendersFolder = (options.RendersFolder ?? NonEmpty(configuration["Media:Renders"])) is { } renders ? Folder(renders, "Media:Renders") : null,
-            Urls = urls is { Count: > 0 } ? urls : [options.Standalone ? "http://localhost:5080" : "http://127.0.0.1:0"],
-            PublicBaseUrl = PublicUrl(configuration["PublicBaseUrl"]),
+            Urls = CheckUrls(urls is { Count: > 0 } ? urls : [options.Standalone ? "http://localhost:5080" : "http://127.0.0.1:0"]),
+            PublicBaseUrl = PublicUrl(configuration["PublicBaseUrl"], "PublicBaseUrl"),
             CatalogueFile = options.CatalogueFile ?? NonEmpty(configuration["Catalogue"]),
             Versions = new Dictionary<string, PlatformVersion>(StringComparer.Ordinal)
             {
@@ -60,6 +81,14 @@ internal sealed class ServerSettings
             MaxFormBytes = Number(configuration, "Contact:MaxFormBytes", 16 * 1024, 512, 1 << 20),
             DatabaseBusyTimeout = TimeSpan.FromMilliseconds(Number(configuration, "Database:BusyTimeoutMs", 5000, 50, 600_000)),
             GenerateMedia = !string.Equals(configuration["Media:Generate"], "false", StringComparison.OrdinalIgnoreCase),
+            BodyGracePeriod = TimeSpan.FromSeconds(Number(configuration, "Limits:BodyGraceSeconds", 5, 2, 600)),
+            CacheAnswers = !string.Equals(configuration["Database:CacheAnswers"], "false", StringComparison.OrdinalIgnoreCase),
+            Store = NonEmpty(options.Store ?? configuration["Store"]),
+            LogFormat = LogFormatOf(configuration["Logging:Format"]),
+            CatalogueCheckInterval = TimeSpan.FromMilliseconds(Number(configuration, "Database:CatalogueCheckMs", 250, 10, 60_000)),
+            FilesBaseUrl = PublicUrl(configuration["Files:PublicBaseUrl"], "Files:PublicBaseUrl"),
+            PublisherKeys = configuration.GetSection("PublisherKeys").GetChildren().Select(c => c.Value).OfType<string>()
+                .Concat(NonEmpty(configuration["PublisherKeys"]) is { } one ? [one] : []).ToArray(),
         };
     }
 
@@ -77,7 +106,31 @@ internal sealed class ServerSettings
         }
     }
 
-    private static string? PublicUrl(string? value)
+    private static string LogFormatOf(string? value) => NonEmpty(value)?.Trim().ToLowerInvariant() switch
+    {
+        null or "simple" => "simple",
+        "json" => "json",
+        _ => throw new ServerConfigurationException("Logging:Format", $"'{value}' is neither simple nor json."),
+    };
+
+    /// <summary>Kestrel's own message for a bad address is a stack trace away; the address is checked here instead.</summary>
+    private static IReadOnlyList<string> CheckUrls(IReadOnlyList<string> urls)
+    {
+        foreach (var url in urls)
+        {
+            var wildcard = url.Replace("://+:", "://0.0.0.0:", StringComparison.Ordinal).Replace("://*:", "://0.0.0.0:", StringComparison.Ordinal);
+            if (!Uri.TryCreate(wildcard, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")
+                || uri.Host.Length == 0 || uri.AbsolutePath != "/" || !string.IsNullOrEmpty(uri.Query)
+                || !url.AsSpan(url.IndexOf("://", StringComparison.Ordinal) + 3).Contains(':'))
+            {
+                throw new ServerConfigurationException("--urls", $"'{url}' is not an address such as http://127.0.0.1:5080 (scheme, host and port).");
+            }
+        }
+
+        return urls;
+    }
+
+    private static string? PublicUrl(string? value, string key)
     {
         if (NonEmpty(value) is not { } text)
         {
@@ -87,7 +140,7 @@ internal sealed class ServerSettings
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")
             || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            throw new ServerConfigurationException("PublicBaseUrl", $"'{text}' is not an http or https origin.");
+            throw new ServerConfigurationException(key, $"'{text}' is not an http or https origin.");
         }
 
         return text.TrimEnd('/');

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kup.Server.Storage;
 using SkiaSharp;
 
@@ -15,33 +14,9 @@ internal static partial class MediaGenerator
     private const int JpegQuality = 85;
     private const int VideoFrames = 60;
 
-    /// <summary>Every request path the catalogue refers to, whether or not its file exists yet.</summary>
-    public static IEnumerable<string> AllPaths(DemoCatalogue catalogue)
+    public static async Task GenerateAsync(string mediaFolder, CatalogueDocument catalogue, ProductRenders? renders, ILogger log, CancellationToken cancellationToken)
     {
-        foreach (var tag in catalogue.Tags)
-        {
-            yield return MediaPaths.Banner(tag.Id, true);
-            yield return MediaPaths.Banner(tag.Id, false);
-        }
-
-        foreach (var product in catalogue.Products)
-        {
-            yield return MediaPaths.Cover(product.Id);
-            for (var i = 1; i <= product.Images; i++)
-            {
-                yield return MediaPaths.Detail(product.Id, i);
-            }
-
-            if (product.HasVideoCn || product.HasVideoEn)
-            {
-                yield return MediaPaths.Video(product.Id);
-            }
-        }
-    }
-
-    public static async Task GenerateAsync(string mediaFolder, DemoCatalogue catalogue, ProductRenders? renders, ILogger log, CancellationToken cancellationToken)
-    {
-        var started = Stopwatch.GetTimestamp();
+        var started = TimeProvider.System.GetTimestamp();
         var jobs = new List<(string Path, Func<string, CancellationToken, Task> Write)>();
         var copies = new Dictionary<string, string>(StringComparer.Ordinal);
         void Copy(string path, string rendered)
@@ -131,7 +106,7 @@ internal static partial class MediaGenerator
 
         if (missing.Length > 0)
         {
-            Generated(log, missing.Length, mediaFolder, Stopwatch.GetElapsedTime(started).TotalSeconds);
+            Generated(log, missing.Length, mediaFolder, TimeProvider.System.GetElapsedTime(started).TotalSeconds);
         }
 
         if (renders is not null)

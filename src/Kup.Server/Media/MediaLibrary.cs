@@ -1,28 +1,36 @@
+using System.Collections.Concurrent;
+
 namespace Kup.Server.Media;
 
-/// <summary>Which generated files are on disk, filled once at start before the first request.</summary>
-internal sealed class MediaLibrary
+/// <summary>
+/// Which media files are on disk, looked up once per path and kept until the catalogue changes (an import
+/// may bring new files), so answers never look at the disk on every request.
+/// </summary>
+internal sealed class MediaLibrary(string folder)
 {
-    private readonly HashSet<string> mpresent = new(StringComparer.Ordinal);
+    private const int MaxEntries = 50_000;
 
-    public MediaLibrary(string folder)
+    private readonly ConcurrentDictionary<string, bool> mpresent = new(StringComparer.Ordinal);
+
+    public string Folder { get; } = folder;
+
+    public void Forget() => mpresent.Clear();
+
+    public bool Has(string requestPath)
     {
-        Folder = folder;
-    }
-
-    public string Folder { get; }
-
-    public void Refresh(IEnumerable<string> requestPaths)
-    {
-        mpresent.Clear();
-        foreach (var path in requestPaths)
+        if (mpresent.TryGetValue(requestPath, out var present))
         {
-            if (File.Exists(MediaPaths.ToFile(Folder, path)))
-            {
-                mpresent.Add(path);
-            }
+            return present;
         }
-    }
 
-    public bool Has(string requestPath) => mpresent.Contains(requestPath);
+        present = requestPath.StartsWith(MediaPaths.RequestPrefix + "/", StringComparison.Ordinal)
+            && !requestPath.Contains("..", StringComparison.Ordinal)
+            && File.Exists(MediaPaths.ToFile(Folder, requestPath));
+        if (mpresent.Count < MaxEntries)
+        {
+            mpresent[requestPath] = present;
+        }
+
+        return present;
+    }
 }

@@ -11,7 +11,7 @@ internal static class Scenes
     public static readonly SKSizeI DetailSize = new(750, 617);
     public static readonly SKSizeI VideoSize = new(640, 528);
 
-    public static void Banner(SKCanvas canvas, DemoTag tag, IReadOnlyList<DemoProduct> products)
+    public static void Banner(SKCanvas canvas, DocumentTag tag, IReadOnlyList<DocumentProduct> products)
     {
         // The card prints the tag's title and description under the banner, so the picture carries none.
         var area = SKRect.Create(BannerSize.Width, BannerSize.Height);
@@ -25,7 +25,7 @@ internal static class Scenes
         }
     }
 
-    public static void Cover(SKCanvas canvas, DemoProduct product)
+    public static void Cover(SKCanvas canvas, DocumentProduct product)
     {
         var area = SKRect.Create(CoverSize.Width, CoverSize.Height);
         Palette.Background(canvas, area, new SKPoint(area.MidX, area.Height * 0.45f), area.Width * 0.5f);
@@ -34,7 +34,7 @@ internal static class Scenes
     }
 
     /// <summary>Slide 1 shows the piece, 2 a room, 3 its dimensions, 4 its colour, 5 a close view.</summary>
-    public static void Detail(SKCanvas canvas, DemoProduct product, int index)
+    public static void Detail(SKCanvas canvas, DocumentProduct product, int index)
     {
         var area = SKRect.Create(DetailSize.Width, DetailSize.Height);
         var colour = Palette.Parse(product.Colour);
@@ -62,7 +62,7 @@ internal static class Scenes
     }
 
     /// <summary>Frame <paramref name="frame"/> of <paramref name="count"/>: a slow push-in while the piece swings.</summary>
-    public static void VideoFrame(SKCanvas canvas, DemoProduct product, int frame, int count)
+    public static void VideoFrame(SKCanvas canvas, DocumentProduct product, int frame, int count)
     {
         var area = SKRect.Create(VideoSize.Width, VideoSize.Height);
         var t = frame / (float)Math.Max(1, count - 1);
@@ -78,14 +78,14 @@ internal static class Scenes
         canvas.DrawRoundRect(SKRect.Create(40, area.Height - 36, (area.Width - 80) * t, 6), 3, 3, bar);
     }
 
-    private static void Hero(SKCanvas canvas, SKRect area, DemoProduct product, SKColor colour)
+    private static void Hero(SKCanvas canvas, SKRect area, DocumentProduct product, SKColor colour)
     {
         Palette.Background(canvas, area, new SKPoint(area.MidX, area.Height * 0.42f), area.Width * 0.5f);
         Floor(canvas, area, area.Height * 0.8f);
         FurnitureArt.Draw(canvas, product.Bundle, colour, Fit(SKRect.Create(115, 110, 520, 384), product.Bundle), 0.3f);
     }
 
-    private static void Room(SKCanvas canvas, SKRect area, DemoProduct product, SKColor colour)
+    private static void Room(SKCanvas canvas, SKRect area, DocumentProduct product, SKColor colour)
     {
         using var wall = new SKPaint
         {
@@ -119,7 +119,7 @@ internal static class Scenes
         }
     }
 
-    private static void Dimensions(SKCanvas canvas, SKRect area, DemoProduct product, SKColor colour)
+    private static void Dimensions(SKCanvas canvas, SKRect area, DocumentProduct product, SKColor colour)
     {
         Palette.Background(canvas, area, new SKPoint(area.MidX, area.MidY), area.Width * 0.6f);
         using var grid = Palette.Stroke(new SKColor(120, 150, 210, 40), 1);
@@ -154,7 +154,7 @@ internal static class Scenes
         }
     }
 
-    private static void Swatches(SKCanvas canvas, SKRect area, DemoProduct product, SKColor colour)
+    private static void Swatches(SKCanvas canvas, SKRect area, DocumentProduct product, SKColor colour)
     {
         Palette.Background(canvas, area, new SKPoint(area.Width * 0.3f, area.Height * 0.4f), area.Width * 0.5f);
         using var card = Palette.Fill(new SKColor(255, 255, 255, 18));

@@ -44,7 +44,7 @@ public sealed class SqliteCatalogueStoreTests(ServerFixture server) : IClassFixt
 
         Assert.Equal(76, counts["product"]);
         Assert.Equal(1, counts["message"]);
-        Assert.Equal(1, Scalar(database, "SELECT MAX(version) FROM schema_version"));
+        Assert.Equal(2, Scalar(database, "SELECT MAX(version) FROM schema_version"));
     }
 
     [Fact]
