@@ -28,7 +28,7 @@ public sealed partial class GameEnvironment
     public GameData Caches => caches ?? throw new InvalidOperationException("the environment is not built yet: Caches is empty");
 
     /// <summary>The page manager; reading it before <see cref="InitEnvironment"/> throws.</summary>
-    public UIManager UIMgr => uiMgr ?? throw new InvalidOperationException("the environment is not built yet: UIMgr is empty");
+    internal UIManager UIMgr => uiMgr ?? throw new InvalidOperationException("the environment is not built yet: UIMgr is empty");
 
     /// <summary>True once <see cref="InitEnvironment"/> has filled the services.</summary>
     public bool IsBuilt => caches is not null;

@@ -5,7 +5,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>How to play: slides in from the menu and out with its back button.</summary>
-public sealed class ARPlayPage : UIBase
+internal sealed class ARPlayPage : UIBase
 {
     public Button? btnBack;
 

@@ -6,7 +6,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>The company introduction, opened from the main page's menu; its text block is fitted anew each time it shows.</summary>
-public sealed class AboutPage : UIBase
+internal sealed class AboutPage : UIBase
 {
     public Button? btnBack;
     public ContentSizeFitter? csf;

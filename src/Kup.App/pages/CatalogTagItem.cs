@@ -7,7 +7,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>One card of the main page's row: banner, title and subtitle of a tag, and a button that opens it.</summary>
-public sealed class CatalogTagItem : UIBase
+internal sealed class CatalogTagItem : UIBase
 {
     public SimpleRoundImage? rimgBanner;
     public Text? txtTitle;

@@ -10,7 +10,7 @@ namespace Kup.App.Pages;
 /// One catalogue toggle of a product list (also of the AR product list, with <see cref="isARPage"/>). Becoming
 /// selected tells its page which catalogue to list. Always wide enough for its label in the selected style.
 /// </summary>
-public sealed class CatalogToggleItem : UIBase
+internal sealed class CatalogToggleItem : UIBase
 {
     /// <summary>Longest label shown, Chinese / English.</summary>
     public const int LabelLimitZh = 8, LabelLimitEn = 12;

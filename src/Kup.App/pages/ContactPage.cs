@@ -12,7 +12,7 @@ namespace Kup.App.Pages;
 /// checked before anything is sent; the server's answer goes to the response notice. Tab moves between the
 /// fields, Enter in the last one submits, Esc closes the form.
 /// </summary>
-public sealed partial class ContactPage : UIBase
+internal sealed partial class ContactPage : UIBase
 {
     public const string BODY_NAME_KEY = "name";
     public const string BODY_EMAIL_KEY = "email";

@@ -5,7 +5,7 @@ using Kup.Engine;
 namespace Kup.App.Pages;
 
 /// <summary>The outcome of a contact submission, shown for one second; then the contact form closes.</summary>
-public sealed class ContantResponsePage : UIBase
+internal sealed class ContantResponsePage : UIBase
 {
     /// <summary>Seconds the notice stays.</summary>
     public const float NoticeSeconds = 1f;

@@ -10,7 +10,7 @@ namespace Kup.App.Pages;
 /// A press on play waits for the video to be ready (spinner, a new try every 0.2 s), then plays it; at its
 /// end the logo and the play button return.
 /// </summary>
-public sealed class DetailMediaItem : UIBase
+internal sealed class DetailMediaItem : UIBase
 {
     /// <summary>Seconds between tries to start a video that is not ready yet.</summary>
     public const float PlayRetryDelay = 0.2f;

@@ -5,7 +5,7 @@ using Kup.Engine;
 
 namespace Kup.App.Pages;
 
-public sealed partial class DetailPage
+internal sealed partial class DetailPage
 {
     /// <summary>Shows a product: from the cache when it was opened before, else fetched and cached first.</summary>
     public async Task LoadProductDetailFromApi(int _productid)

@@ -11,7 +11,7 @@ namespace Kup.App.Pages;
 /// and description, the parameter rows and four actions: back, contact, VR and AR. The only door to the
 /// exhibition: the VR and AR buttons hand the product's detail record to the AR area of the bus.
 /// </summary>
-public sealed partial class DetailPage : UIBase
+internal sealed partial class DetailPage : UIBase
 {
     /// <summary>Longest title and description shown, Chinese / English.</summary>
     public const int TitleLimitZh = 18, TitleLimitEn = 27, DescLimitZh = 50, DescLimitEn = 75;

@@ -6,7 +6,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>The AR tips shown after the first placement, until the visitor acknowledges them once.</summary>
-public sealed class GuidancePage : UIBase
+internal sealed class GuidancePage : UIBase
 {
     public Button? btnGot;
 

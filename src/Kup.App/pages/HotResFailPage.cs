@@ -5,7 +5,7 @@ using Kup.Engine;
 namespace Kup.App.Pages;
 
 /// <summary>Shows one product-resource failure tip for a second; a request during the display is dropped.</summary>
-public sealed class HotResFailPage : UIBase
+internal sealed class HotResFailPage : UIBase
 {
     public SceneObject[] goTips = [];
 

@@ -10,7 +10,7 @@ namespace Kup.App.Pages;
 /// The splash page over everything: counts three seconds down, then tells the main page to show and removes
 /// itself. The hand-over also waits for the page set, so a slow start never sends the message to nobody.
 /// </summary>
-public sealed class LaunchPage : UIBase
+internal sealed class LaunchPage : UIBase
 {
     public Text? txtDelay;
 

@@ -9,7 +9,7 @@ namespace Kup.App.Pages;
 /// The full-screen busy indicator: hidden at rest, shown and hidden by <see cref="OperateCode.UI_LOADING_PAGE_SHOW"/>,
 /// playing the frames loading_0 … loading_N of its atlas 20 times a second while visible.
 /// </summary>
-public sealed class LoadingPage : UIBase
+internal sealed class LoadingPage : UIBase
 {
     /// <summary>Seconds between frames.</summary>
     public const float FRAME_INTERVAL = 0.05f;

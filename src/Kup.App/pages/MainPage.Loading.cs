@@ -3,7 +3,7 @@ using Kup.Engine;
 
 namespace Kup.App.Pages;
 
-public sealed partial class MainPage
+internal sealed partial class MainPage
 {
     private Tween? mtagLoadingSpin;
 

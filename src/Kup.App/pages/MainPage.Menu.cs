@@ -6,7 +6,7 @@ using Kup.Engine.Ui;
 
 namespace Kup.App.Pages;
 
-public sealed partial class MainPage
+internal sealed partial class MainPage
 {
     private static PlatformServices Platform => GameEnvironment.Singleton.Platform;
 

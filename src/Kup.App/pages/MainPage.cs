@@ -14,7 +14,7 @@ namespace Kup.App.Pages;
 /// Loads the tags as soon as it starts (behind the launch page); the launch page's show message starts the
 /// permission chain, which ends in the AR session and the upgrade check.
 /// </summary>
-public sealed partial class MainPage : UIBase
+internal sealed partial class MainPage : UIBase
 {
     /// <summary>Longest title and subtitle shown, Chinese / English.</summary>
     public const int TitleLimitZh = 10, TitleLimitEn = 15, SubTitleLimitZh = 30, SubTitleLimitEn = 45;

@@ -5,7 +5,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>The text block under the row: title and subtitle of the tag in view, and a button that opens it.</summary>
-public sealed class MainPageTagContent : UIBase
+internal sealed class MainPageTagContent : UIBase
 {
     public Button? btnTag;
     public Text? txtTitle;

@@ -5,7 +5,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>One parameter row of the detail page: name and value, as tall as the taller of the two texts plus 60.</summary>
-public sealed class ParamsItem : Component
+internal sealed class ParamsItem : Component
 {
     /// <summary>Room above and below the texts of a row, in canvas units.</summary>
     public const float RowPadding = 60f;

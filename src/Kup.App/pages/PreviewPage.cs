@@ -13,7 +13,7 @@ namespace Kup.App.Pages;
 /// close button. Opened by <see cref="OperateCode.UI_PREVIEW_PAGE_SHOW_IMAGE"/> and
 /// <see cref="OperateCode.UI_PREVIEW_PAGE_SHOW_VIDEO"/> with the local file path; shows and hides at once.
 /// </summary>
-public sealed class PreviewPage : UIBase
+internal sealed class PreviewPage : UIBase
 {
     /// <summary>Width of the preview area in layout units.</summary>
     public const int PREVIEW_AREA_WIDTH = 472;

@@ -10,7 +10,7 @@ namespace Kup.App.Pages;
 /// Asks for consent at the first start: agreeing is remembered for good, declining quits the app. The check box
 /// starts unticked and Agree answers only while it is ticked, since a box ticked in advance is no consent.
 /// </summary>
-public sealed class PrivacyPolicyPage : UIBase
+internal sealed class PrivacyPolicyPage : UIBase
 {
     public Toggle? toggleAgree;
     public Button? btnPrivacyLink;

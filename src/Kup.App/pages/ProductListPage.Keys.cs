@@ -4,7 +4,7 @@ using Kup.Engine.Ui;
 
 namespace Kup.App.Pages;
 
-public sealed partial class ProductListPage
+internal sealed partial class ProductListPage
 {
     /// <summary>
     /// A wheel notch and Up / Down move the list by one card row (a card and the gap under it); Page Up / Page Down

@@ -4,7 +4,7 @@ using Kup.Engine;
 
 namespace Kup.App.Pages;
 
-public sealed partial class ProductListPage
+internal sealed partial class ProductListPage
 {
     private int mpageRequests;
 

@@ -10,7 +10,7 @@ namespace Kup.App.Pages;
 /// The catalogues of one tag as toggles and, under them, the selected catalogue's products as cards fetched
 /// eight at a time. Pulling past the end asks for the next page; pulling past the top reloads from the first.
 /// </summary>
-public sealed partial class ProductListPage : UIBase
+internal sealed partial class ProductListPage : UIBase
 {
     /// <summary>Products asked for per request.</summary>
     public const int MAX_NUMBER_PER_REQUEST = 8;

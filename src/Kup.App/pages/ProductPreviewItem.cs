@@ -7,7 +7,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>One product card: cover, title and (optional) description; a click opens the product.</summary>
-public sealed class ProductPreviewItem : UIBase
+internal sealed class ProductPreviewItem : UIBase
 {
     /// <summary>Longest title and description shown, Chinese / English.</summary>
     public const int TitleLimitZh = 8, TitleLimitEn = 12, DesLimitZh = 24, DesLimitEn = 36;

@@ -4,7 +4,7 @@ using Kup.Engine;
 namespace Kup.App.Pages;
 
 /// <summary>The text style of a catalogue toggle in one state.</summary>
-public sealed class ToggleItemStyleModel
+internal sealed class ToggleItemStyleModel
 {
     public int fontsize = 30;
     public Color fontColor = Theme.Text;

@@ -6,7 +6,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>Waits hidden on a device without AR and appears when the AR button is pressed there.</summary>
-public sealed class UnsupportPage : UIBase
+internal sealed class UnsupportPage : UIBase
 {
     public Button? btnGotIt;
     public Button? btnOpenLink;

@@ -6,7 +6,7 @@ using Kup.Engine.Ui;
 namespace Kup.App.Pages;
 
 /// <summary>Tells the visitor that a newer version exists; agreeing opens the download page and leaves the prompt.</summary>
-public sealed class UpgradePage : Component
+internal sealed class UpgradePage : Component
 {
     public Button? btnCancle;
     public Button? btnAgree;

@@ -11,7 +11,7 @@ namespace Kup.App.Ui;
 /// The front one is the visible, interactable candidate drawn last (highest canvas order, then latest in the
 /// hierarchy). The consent page's decline is left out, since it quits the app.
 /// </summary>
-public sealed class BackKeys : Component
+internal sealed class BackKeys : Component
 {
     /// <summary>Fields by which pages and items name their back or close button.</summary>
     public static readonly IReadOnlyList<string> BackFields = ["btnBack", "btnCloseMenu", "btnClose", "btnCancle"];

@@ -4,7 +4,7 @@ using Kup.Engine;
 namespace Kup.App.Ui;
 
 /// <summary>A spinner: while enabled its object turns clockwise once a second, without end.</summary>
-public sealed class ImageLoading : Component
+internal sealed class ImageLoading : Component
 {
     private Tween? mspin;
 

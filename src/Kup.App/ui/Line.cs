@@ -1,7 +1,7 @@
 namespace Kup.App.Ui;
 
 /// <summary>The triangle-stream range of one text line: 6 stream vertices per character.</summary>
-public sealed class Line
+internal sealed class Line
 {
     private readonly int _startVertexIndex;
     private readonly int _endVertexIndex;

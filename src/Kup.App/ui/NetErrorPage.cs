@@ -10,7 +10,7 @@ namespace Kup.App.Ui;
 /// itself after 2 s, then 4, 8 … up to 30 s between tries, so the page recovers once the server is back without
 /// a click. It handles and sends no bus message.
 /// </summary>
-public sealed class NetErrorPage : UIBase
+internal sealed class NetErrorPage : UIBase
 {
     /// <summary>Seconds before the first automatic retry; each failed retry doubles the wait.</summary>
     public const float FirstRetrySeconds = 2f;

@@ -9,7 +9,7 @@ namespace Kup.App.Ui;
 /// Page templates are laid out for tall screens that reserve room for a notch; on a shorter screen this gives
 /// that room back once, at creation: header and footer lose the offset, the content moves up and grows.
 /// </summary>
-public sealed class ScreenAdapt : Component
+internal sealed class ScreenAdapt : Component
 {
     public bool isMoveUp = true;
     public bool isExpandUp = true;

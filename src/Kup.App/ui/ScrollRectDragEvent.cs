@@ -9,7 +9,7 @@ namespace Kup.App.Ui;
 /// the nearest item (item i sits at normalized position i × spacing) and the owner hears which one. Owners can
 /// also page by buttons, jump to a position, hook every drag end (pull-to-refresh) and read the position.
 /// </summary>
-public sealed class ScrollRectDragEvent : UIBase, IScrollHandler
+internal sealed class ScrollRectDragEvent : UIBase, IScrollHandler
 {
     /// <summary>Seconds of a glide to an item.</summary>
     public const float GlideDuration = 1f;

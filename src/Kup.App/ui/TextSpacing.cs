@@ -7,7 +7,7 @@ namespace Kup.App.Ui;
 /// Letter spacing for a text: each character of a line moves right by the spacing times its index in the
 /// line. Only explicit line feeds start a line; automatic wrapping does not.
 /// </summary>
-public sealed class TextSpacing : Component, IMeshModifier
+internal sealed class TextSpacing : Component, IMeshModifier
 {
     /// <summary>Extra distance, in canvas units, per character step. Default 1.</summary>
     public float _textSpacing = 1f;

@@ -18,14 +18,14 @@ public abstract partial class UIBase : MonoBase
     /// <summary>Seconds of the slide-out. Default 0.3.</summary>
     public float mhideDuration = 0.3f;
 
-    protected NetErrorPage? mNetErrorPage;
+    private protected NetErrorPage? mNetErrorPage;
     protected RectTransform? mRt;
 
     private Task netErrorWork = Task.CompletedTask;
     private Tween? mslide;
 
     /// <summary>The network-error notice this page created, if any.</summary>
-    public NetErrorPage? NetErrorNotice => mNetErrorPage;
+    internal NetErrorPage? NetErrorNotice => mNetErrorPage;
 
     /// <summary>The pending network-error work, for callers that need to know when it has settled.</summary>
     internal Task NetErrorWork => netErrorWork;

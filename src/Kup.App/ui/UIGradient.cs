@@ -8,7 +8,7 @@ namespace Kup.App.Ui;
 /// low and high end along <see cref="direction"/>; the graphic's own colours are replaced. Defaults: the
 /// app's navy pair, left to right.
 /// </summary>
-public sealed class UIGradient : Component, IMeshModifier
+internal sealed class UIGradient : Component, IMeshModifier
 {
     public GradientDirection direction = GradientDirection.horizontal;
     public Color startColor = Theme.BackgroundTop;

@@ -10,7 +10,7 @@ namespace Kup.App.Ui;
 /// bus and is driven by messages. Pages under the pages container are siblings (later ones drawn above);
 /// pages created directly under the canvas come after the container and are drawn above every regular page.
 /// </summary>
-public sealed class UIManager : ManagerBase
+internal sealed class UIManager : ManagerBase
 {
     /// <summary>Name of the root of all 2D interface.</summary>
     public const string CanvasName = "Canvas";
