@@ -20,11 +20,11 @@ public static partial class WebRequestTool
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = new(CatalogueRedirectHandler.Create(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    });
+    }));
 
     /// <summary>True when a network interface is up.</summary>
     public static bool GetNetReachable => NetworkInterface.GetIsNetworkAvailable();
