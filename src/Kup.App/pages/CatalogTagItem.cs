@@ -64,7 +64,7 @@ public sealed class CatalogTagItem : UIBase
         Tweens.Kill(rimgBanner);
         rimgBanner.Alpha = 0f;
         if (string.IsNullOrEmpty(_path)) return;
-        var texture = await AwaitLoadTextureByPath(_path);
+        var texture = await AwaitLoadTextureByPath(_path, ShownSize(rimgBanner));
         // A later language switch may have asked for another banner meanwhile: the newest request wins.
         if (IsDestroyed || version != mbannerVersion) return;
         rimgBanner.Sprite = TextureSprite.Of(texture);

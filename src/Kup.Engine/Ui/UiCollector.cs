@@ -33,6 +33,10 @@ internal static class UiCollector
         }
         rt?.EnsurePlaced();
         var toCanvas = t.LocalToWorldMatrix * worldToCanvas;
+        // An item of a clipped list lying wholly outside the clip is skipped with its subtree, so a frame costs
+        // what is visible, not what the list holds. Items keep their children inside their own rectangle.
+        if (clip is { } outside && rt is not null && IsListItem(t) && !Bounds(rt.Rect, toCanvas).Overlaps(outside))
+            return;
         if (clipsHere && rt is not null)
         {
             var bounds = Bounds(rt.Rect, toCanvas);
@@ -45,6 +49,17 @@ internal static class UiCollector
         for (var i = 0; i < children.Count; i++)
             Visit(children[i], canvas, worldToCanvas, alpha, clip, blocks, into);
     }
+
+    /// <summary>A child of a scroll view's content (a list entry), whose extent its own rectangle gives.</summary>
+    private static bool IsListItem(Transform t)
+    {
+        // The scroll view sits on the content's parent (the viewport) or one level above it.
+        if (t.Parent is not { } content || content.Parent is not { } viewport) return false;
+        return ScrollsContent(viewport, content) || (viewport.Parent is { } view && ScrollsContent(view, content));
+    }
+
+    private static bool ScrollsContent(Transform holder, Transform content) =>
+        holder.SceneObject.GetComponent<ScrollView>() is { } view && view.Content?.Transform == content;
 
     private static Rect Bounds(Rect local, Matrix4x4 m)
     {
