@@ -51,6 +51,7 @@ public sealed partial class MainPage : UIBase
     private readonly List<CatalogTagItem> mCatalogTagItemList = [];
     private readonly List<SceneObject> mPageItemList = [];
     private Task mloading = Task.CompletedTask;
+    private int mbuiltCards;
     private bool mrowReported;
 
     public IReadOnlyList<CatalogTagItem> CatalogTagItems => mCatalogTagItemList;
@@ -151,11 +152,16 @@ public sealed partial class MainPage : UIBase
 
     private void RetryLoading() => mloading = LoadingCatalogTagFromApi();
 
-    /// <summary>Builds the row from the cached tags, reusing cards and dots by index.</summary>
+    /// <summary>
+    /// Builds the row from the cached tags, reusing cards and dots by index. Cards are built only a few pages
+    /// ahead of the one in view and more as the visitor pages on, so a catalogue of thousands of tags costs
+    /// what is seen, not what the server sent.
+    /// </summary>
     public void RefreshCatalogTag()
     {
         var tags = Caches.CatalogTagList;
-        var n = tags.Count;
+        var n = Math.Min(tags.Count, Math.Max(mbuiltCards, CardsBuiltAhead + 1));
+        mbuiltCards = n;
         for (var i = 0; i < n; i++)
         {
             if (i < mCatalogTagItemList.Count)
@@ -201,9 +207,13 @@ public sealed partial class MainPage : UIBase
         }
     }
 
+    /// <summary>Cards that exist beyond the one in view; paging on builds the next ones.</summary>
+    public const int CardsBuiltAhead = 4;
+
     /// <summary>The row has settled on page <paramref name="_index"/>.</summary>
     public void OnDragEndCallback(int _index)
     {
+        if (_index + CardsBuiltAhead >= mbuiltCards) BuildCardsThrough(_index + CardsBuiltAhead);
         if (mSelectedPageItem is not null) mSelectedPageItem.SiblingIndex = _index;
         if (btnPageUp is not null && btnPageDown is not null)
         {
@@ -225,6 +235,32 @@ public sealed partial class MainPage : UIBase
         }
         if (_index >= 0 && _index < mCatalogTagItemList.Count)
             Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_ON_REFRESH_CATALOG_TAG_CONTENT, mCatalogTagItemList[_index].catalogTagId);
+    }
+
+    /// <summary>Adds the cards and dots of the cached tags up to index <paramref name="_last"/>, keeping the row where it is.</summary>
+    private void BuildCardsThrough(int _last)
+    {
+        var tags = Caches.CatalogTagList;
+        var target = Math.Min(tags.Count, _last + 1);
+        if (target <= mbuiltCards || mCatalogTagItemPfb is null || mPageItemPfb is null || contentParent is null || pageParent is null) return;
+        for (var i = mbuiltCards; i < target; i++)
+        {
+            if (i < mCatalogTagItemList.Count)
+            {
+                mCatalogTagItemList[i].SceneObject.SetActive(true);
+                mPageItemList[i].SetActive(true);
+            }
+            else
+            {
+                var card = AssetManager.InstantiateJob(mCatalogTagItemPfb, contentParent).GetComponent<CatalogTagItem>()
+                    ?? throw new ResourceLoadException($"'{Constant.MAIN_PAGE_CATALOG_TAG_ITEM}' has no CatalogTagItem") { ResourcePath = Constant.MAIN_PAGE_CATALOG_TAG_ITEM };
+                mCatalogTagItemList.Add(card);
+                mPageItemList.Add(AssetManager.InstantiateJob(mPageItemPfb, pageParent));
+            }
+            mCatalogTagItemList[i].Init(tags[i]);
+        }
+        mbuiltCards = target;
+        dragEvent?.SetItemCount(target);
     }
 
     public void OnPageDownClicked()
