@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Kup.Server;
+using Microsoft.Extensions.Logging;
 
 namespace Kup.Bench.Memory;
 
@@ -42,7 +43,7 @@ public static class MemoryBenchmark
             DataFolder = Path.Combine(work, "data"),
             Urls = ["http://127.0.0.1:0"],
             AppVersion = "1.0",
-            ConfigureLogging = logging => logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning),
+            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         }).GetAwaiter().GetResult();
         try
         {
