@@ -8,7 +8,8 @@ namespace Kup.App.Data;
 /// <summary>
 /// The app's in-memory state: server configuration, the catalogue as far as it has been fetched, downloaded
 /// images, the localization table and the app-wide flags. Caches keep the first value stored for a key and
-/// hold the very records the answers were read into. Main thread only; nothing expires.
+/// hold the very records the answers were read into. Main thread only; records never expire, pictures are
+/// bounded by bytes and can be downloaded again.
 /// </summary>
 public sealed partial class GameData
 {
@@ -19,7 +20,6 @@ public sealed partial class GameData
     private readonly Dictionary<int, ProductListModel> productPreviewDict = [];
     private readonly Dictionary<int, List<ProductListModel>> catalogId2ProductPreview = [];
     private readonly Dictionary<int, ProductDetailModel> productDetailDict = [];
-    private readonly Dictionary<string, Texture> textureCacheDict = [];
     private readonly IDeviceInfo device;
     private readonly Preferences preferences;
 
@@ -53,8 +53,11 @@ public sealed partial class GameData
     /// <summary>Catalogue tags in server order; the cache's own list, not to be changed by callers.</summary>
     public List<CatalogTagModel> CatalogTagList { get; } = [];
 
-    /// <summary>Downloaded images by address.</summary>
-    public IReadOnlyDictionary<string, Texture> TextureCacheDict => textureCacheDict;
+    /// <summary>Downloaded images by address (a snapshot of <see cref="WebTextures"/>).</summary>
+    public IReadOnlyDictionary<string, Texture> TextureCacheDict => WebTextures.Snapshot();
+
+    /// <summary>Downloaded images, bounded by bytes, one download per address at a time.</summary>
+    public WebTextureCache WebTextures { get; } = new();
 
     public void CacheAppConfig(List<AppConfigModel>? _configs)
     {
@@ -79,6 +82,6 @@ public sealed partial class GameData
     {
         ArgumentNullException.ThrowIfNull(_key);
         ArgumentNullException.ThrowIfNull(_value);
-        textureCacheDict.TryAdd(_key, _value);
+        WebTextures.Add(_key, _value);
     }
 }

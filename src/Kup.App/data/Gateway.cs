@@ -30,6 +30,18 @@ public static class Gateway
         set => mdomain = (value ?? string.Empty).TrimEnd('/');
     }
 
+    private static string mfilesBase = string.Empty;
+
+    /// <summary>
+    /// The origin the server's media and bundles are published under when it is not the API's own (a CDN);
+    /// empty when they come from the API's origin. Redirects are followed to these two origins only.
+    /// </summary>
+    public static string FilesBase
+    {
+        get => mfilesBase;
+        set => mfilesBase = (value ?? string.Empty).TrimEnd('/');
+    }
+
     /// <summary>"ios" on an iPhone, "android" everywhere else.</summary>
     public static string mPlatform => GameEnvironment.Singleton.Platform.Device.IsIPhone ? "ios" : "android";
 

@@ -8,13 +8,15 @@ public static class JsonTool
 {
     /// <summary>
     /// Field mapping by exact name; unknown members are skipped; a member of the wrong type, a nesting deeper
-    /// than 64 or trailing garbage is an error.
+    /// than 64 or trailing garbage is an error; null entries of record lists are dropped, and a list of
+    /// nothing but nulls is an error.
     /// </summary>
     public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         MaxDepth = 64,
+        Converters = { new RecordListConverter() },
     };
 
     /// <summary>Reads the text as a <typeparamref name="T"/>; an error is logged with the text and yields none.</summary>

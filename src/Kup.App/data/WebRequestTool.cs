@@ -20,11 +20,11 @@ public static partial class WebRequestTool
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = new(CatalogueRedirectHandler.Create(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    });
+    }));
 
     /// <summary>
     /// How long one request may take, from sending to the last byte of the answer, before it counts as a
@@ -58,12 +58,21 @@ public static partial class WebRequestTool
     /// GETs an image (http, https or a local file address) and decodes it into a texture; none on a connection
     /// error, an error status, an undecodable body or an image larger than 8192 pixels on a side.
     /// </summary>
-    public static async Task<Texture?> GetTexture2d(string _path)
+    public static Task<Texture?> GetTexture2d(string _path) => GetTexture2d(_path, null);
+
+    /// <summary>
+    /// As <see cref="GetTexture2d(string)"/>; a picture larger than <paramref name="_fit"/> is decoded shrunk to
+    /// fit inside it, and the texture drops its CPU copy once uploaded, since it is only shown.
+    /// </summary>
+    public static async Task<Texture?> GetTexture2d(string _path, (int Width, int Height)? _fit)
     {
         try
         {
             var body = await Fetch(_path, MaxImageBytes).ConfigureAwait(false);
-            return body is null ? null : Texture.Decode(body, _path);
+            if (body is null) return null;
+            var texture = Texture.Decode(body, _path, ImageCodec.MaxSide, _fit);
+            texture.ReleasePixelsAfterUpload = _fit is not null;
+            return texture;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -64,7 +64,7 @@ internal sealed class CatalogTagItem : UIBase
         Tweens.Kill(rimgBanner);
         rimgBanner.Alpha = 0f;
         if (string.IsNullOrEmpty(_path)) return;
-        var texture = await AwaitLoadTextureByPath(_path);
+        var texture = await AwaitLoadTextureByPath(_path, ShownSize(rimgBanner));
         // A later language switch may have asked for another banner meanwhile: the newest request wins.
         if (IsDestroyed || version != mbannerVersion) return;
         // The banner fills the card, whose proportions follow the screen: the picture is cut to them, never stretched.

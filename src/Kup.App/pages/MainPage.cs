@@ -54,6 +54,7 @@ internal sealed partial class MainPage : UIBase
     private readonly ItemPool<CatalogTagItem> mCatalogTagItemList;
     private readonly ItemPool<SceneObject> mPageItemList;
     private Task mloading = Task.CompletedTask;
+    private int mbuiltCards;
     private bool mrowReported;
 
     public MainPage()
@@ -163,11 +164,16 @@ internal sealed partial class MainPage : UIBase
 
     private void RetryLoading() => mloading = LoadingCatalogTagFromApi();
 
-    /// <summary>Builds the row from the cached tags, reusing cards and dots by index.</summary>
+    /// <summary>
+    /// Builds the row from the cached tags, reusing cards and dots by index. Cards are built only a few pages
+    /// ahead of the one in view and more as the visitor pages on, so a catalogue of thousands of tags costs
+    /// what is seen, not what the server sent.
+    /// </summary>
     public void RefreshCatalogTag()
     {
         var tags = Caches.CatalogTagList;
-        var n = tags.Count;
+        var n = Math.Min(tags.Count, Math.Max(mbuiltCards, CardsBuiltAhead + 1));
+        mbuiltCards = n;
         var shown = mCatalogTagItemList.Fill(n, (card, i) => card.Init(tags[i]));
         if (mPageItemList.Fill(shown) < n) return;
         dragEvent?.SetOffsetAndCallback(n, OnDragEndCallback);
@@ -193,9 +199,13 @@ internal sealed partial class MainPage : UIBase
         if (n > 0) Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_ON_REFRESH_CATALOG_TAG_CONTENT, mCatalogTagItemList[0].catalogTagId);
     }
 
+    /// <summary>Cards that exist beyond the one in view; paging on builds the next ones.</summary>
+    public const int CardsBuiltAhead = 4;
+
     /// <summary>The row has settled on page <paramref name="_index"/>.</summary>
     public void OnDragEndCallback(int _index)
     {
+        if (_index + CardsBuiltAhead >= mbuiltCards) BuildCardsThrough(_index + CardsBuiltAhead);
         if (mSelectedPageItem is not null) mSelectedPageItem.SiblingIndex = _index;
         if (btnPageUp is not null && btnPageDown is not null)
         {
@@ -217,6 +227,20 @@ internal sealed partial class MainPage : UIBase
         }
         if (_index >= 0 && _index < mCatalogTagItemList.Count)
             Dispatch(AreaCode.UI, OperateCode.UI_MAIN_PAGE_ON_REFRESH_CATALOG_TAG_CONTENT, mCatalogTagItemList[_index].catalogTagId);
+    }
+
+    /// <summary>Adds the cards and dots of the cached tags up to index <paramref name="_last"/>, keeping the row where it is.</summary>
+    private void BuildCardsThrough(int _last)
+    {
+        var tags = Caches.CatalogTagList;
+        var target = Math.Min(tags.Count, _last + 1);
+        if (target <= mbuiltCards) return;
+        var from = mbuiltCards;
+        var shown = mCatalogTagItemList.Fill(from, target - from, (card, i) => card.Init(tags[from + i]));
+        if (mPageItemList.Fill(from, shown) < shown) return;
+        target = from + shown;
+        mbuiltCards = target;
+        dragEvent?.SetItemCount(target);
     }
 
     public void OnPageDownClicked()

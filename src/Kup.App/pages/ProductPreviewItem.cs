@@ -66,7 +66,7 @@ internal sealed class ProductPreviewItem : UIBase
         Tweens.Kill(rimg);
         rimg.Alpha = 0f;
         if (string.IsNullOrEmpty(_path)) return;
-        var texture = await AwaitLoadTextureByPath(_path);
+        var texture = await AwaitLoadTextureByPath(_path, ShownSize(rimg));
         // A reused card may show another product by now: only the newest request writes the cover.
         if (IsDestroyed || version != mcoverVersion) return;
         rimg.Sprite = TextureSprite.Of(texture);

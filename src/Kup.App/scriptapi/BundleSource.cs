@@ -13,7 +13,7 @@ namespace Kup.App.ScriptApi;
 /// </summary>
 internal sealed class BundleSource(BundleSourceSettings settings)
 {
-    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromMinutes(5) };
+    private static readonly HttpClient Http = new(Data.CatalogueRedirectHandler.Create(new SocketsHttpHandler())) { Timeout = TimeSpan.FromMinutes(5) };
     private static readonly ConcurrentDictionary<string, Task> PendingWrites = new(StringComparer.Ordinal);
     private readonly BundleVerifier verifier = new(settings.TrustedPublishers, settings.Limits);
     private int networkDownloads;

@@ -103,6 +103,13 @@ internal sealed class ScrollRectDragEvent : UIBase, IScrollHandler
         SetNormallizePosition(0f);
     }
 
+    /// <summary>Declares a new number of items (items added at the end) without moving the view.</summary>
+    public void SetItemCount(int _count)
+    {
+        miCount = _count;
+        mfOffsetBetweenItems = SpacingFor(_count);
+    }
+
     /// <summary>Jumps to a normalized position on each axis the view scrolls along.</summary>
     public void SetNormallizePosition(float _position)
     {

@@ -82,14 +82,27 @@ public abstract partial class UIBase : MonoBase
         netErrorWork = ApplyNetErrorTip(previous, _flag, _parent, _action);
     }
 
-    /// <summary>Downloads an image through the image cache; none when the download fails (not cached, so the next call tries again).</summary>
-    public static async Task<Texture?> AwaitLoadTextureByPath(string _path)
+    /// <summary>
+    /// Downloads an image through the image cache; none when the download fails (not cached, so the next call
+    /// tries again). A second call for an address already being downloaded waits for that download. With
+    /// <paramref name="_shown"/> (the size it is shown at, in canvas units) a larger picture is decoded
+    /// shrunk to fit it, and only the GPU keeps its pixels.
+    /// </summary>
+    public static Task<Texture?> AwaitLoadTextureByPath(string _path, System.Numerics.Vector2? _shown = null)
     {
         var caches = GameEnvironment.Singleton.Caches;
-        if (caches.TextureCacheDict.TryGetValue(_path, out var cached)) return cached;
-        var texture = await Data.WebRequestTool.GetTexture2d(_path);
-        if (texture is not null) caches.CacheWebTexture(_path, texture);
-        return texture;
+        if (_shown is not { X: > 0, Y: > 0 } size) return caches.WebTextures.GetOrLoad(_path, () => Data.WebRequestTool.GetTexture2d(_path));
+        var fit = ((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        return caches.WebTextures.GetOrLoad($"{_path}@{fit.Item1}x{fit.Item2}", () => Data.WebRequestTool.GetTexture2d(_path, fit));
+    }
+
+    /// <summary>The size in screen pixels that <paramref name="_graphic"/> covers now, for decoding its picture at that size.</summary>
+    public static System.Numerics.Vector2 ShownSize(Graphic _graphic)
+    {
+        ArgumentNullException.ThrowIfNull(_graphic);
+        var size = _graphic.RectTransform.Size;
+        var scale = _graphic.Canvas?.ScaleFactor ?? 1f;
+        return size * (scale > 0f ? scale : 1f);
     }
 
     /// <summary>The anchored X of a hidden page: off the right edge of the screen.</summary>

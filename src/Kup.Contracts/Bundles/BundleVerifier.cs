@@ -69,6 +69,12 @@ public sealed class BundleVerifier
             CheckManifest(manifest, entries, label);
             return new VerifiedBundle(archive, entries, manifest, new BundleFileIdentity(hash, crc), label);
         }
+        catch (InvalidDataException e)
+        {
+            // The central directory is read lazily, so a damaged one surfaces only here.
+            archive.Dispose();
+            throw new BundleRejectedException(BundleCheck.Format, label, "damaged zip archive: " + e.Message, inner: e);
+        }
         catch
         {
             archive.Dispose();

@@ -117,6 +117,7 @@ public static class DesktopApp
             Gateway.Domain = _settings.ApiBaseUrl;
         }
         WebRequestTool.Timeout = _settings.RequestTimeout;
+        Gateway.FilesBase = _settings.FilesBaseUrl;
 
         var language = _settings.Language ?? DesktopLanguage.FromOperatingSystem();
         var device = new DesktopDevice(language, _settings.AppVersion ?? DesktopDevice.BuildVersion, _width, _height);

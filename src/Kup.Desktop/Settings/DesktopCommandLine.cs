@@ -48,6 +48,7 @@ public static class DesktopCommandLine
             Text("--publisher-keys", "KEYS", "trusted bundle publisher public keys, separated by ';'"),
             Text("--app-version", "VERSION", "replaces the build's version name (to try the upgrade prompt)"),
             Text("--opener", "PROGRAM", "program that opens addresses and files (default xdg-open)"),
+            Text("--files-base", "URL", "public base address of the catalogue's media and bundles (a CDN); redirects may lead there besides the server"),
             Text("--script", "FILE", "drive the app by a script of steps (see README, 'Using the app')"),
             Text("--exit-after", "SECONDS", "end the run after this many seconds", CheckSeconds),
             Text("--scene", "DIR", "run the template Scene of a resource folder instead of the app"),

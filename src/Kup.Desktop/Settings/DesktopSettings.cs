@@ -10,6 +10,9 @@ public sealed record DesktopSettings
     /// <summary>The API base URL without a trailing slash; empty starts the embedded server on 127.0.0.1.</summary>
     public string ApiBaseUrl { get; init; } = string.Empty;
 
+    /// <summary>The origin the server publishes its media and bundles under, when not the API's; redirects may go there too.</summary>
+    public string FilesBaseUrl { get; init; } = string.Empty;
+
     /// <summary>Window width in pixels. Default 540.</summary>
     public int WindowWidth { get; init; } = 540;
 

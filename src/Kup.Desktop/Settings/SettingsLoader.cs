@@ -14,7 +14,7 @@ namespace Kup.Desktop.Settings;
 /// <summary>
 /// Reads the settings, in rising priority: appsettings.json beside the executable, the user file
 /// $XDG_CONFIG_HOME/kup/settings.json, KUP_… environment variables, command-line flags. Keys: Api, Window,
-/// Lang, Permissions, CipherKey, CipherIv, PublisherKeys, Ar, AppVersion, Opener, RequestTimeout.
+/// Lang, Permissions, CipherKey, CipherIv, PublisherKeys, Ar, AppVersion, Opener, RequestTimeout, FilesBase.
 /// </summary>
 public static class SettingsLoader
 {
@@ -32,6 +32,7 @@ public static class SettingsLoader
         ["--app-version"] = "AppVersion",
         ["--opener"] = "Opener",
         ["--request-timeout"] = "RequestTimeout",
+        ["--files-base"] = "FilesBase",
     };
 
     /// <summary>True for a flag the app reads itself (it takes one value).</summary>
@@ -82,16 +83,16 @@ public static class SettingsLoader
     }
 
     /// <summary>Checks an API base URL: https anywhere, http only on a loopback host; the result has no trailing slash.</summary>
-    public static string CheckApiBaseUrl(string? _value)
+    public static string CheckApiBaseUrl(string? _value, string _setting = "Api")
     {
         var text = (_value ?? string.Empty).Trim();
         if (text.Length == 0) return string.Empty;
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new SettingsException($"setting Api: '{text}' is not an absolute http or https address");
+            throw new SettingsException($"setting {_setting}: '{text}' is not an absolute http or https address");
         if (uri.Scheme == Uri.UriSchemeHttp && !IsLoopback(uri.Host))
-            throw new SettingsException($"setting Api: '{text}' uses http on a host that is not loopback; use https");
+            throw new SettingsException($"setting {_setting}: '{text}' uses http on a host that is not loopback; use https");
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            throw new SettingsException($"setting Api: '{text}' must use https (or http on a loopback host)");
+            throw new SettingsException($"setting {_setting}: '{text}' must use https (or http on a loopback host)");
         return text.TrimEnd('/');
     }
 
@@ -101,6 +102,7 @@ public static class SettingsLoader
         return new DesktopSettings
         {
             ApiBaseUrl = CheckApiBaseUrl(_config["Api"]),
+            FilesBaseUrl = CheckApiBaseUrl(_config["FilesBase"], "FilesBase"),
             WindowWidth = width,
             WindowHeight = height,
             Language = ReadLanguage(_config["Lang"]),

@@ -29,7 +29,27 @@ public partial class Texture : Asset, ITexture
     public int Height { get; private set; }
 
     /// <summary>RGBA8 pixels, rows top to bottom. After writing into the array call <see cref="MarkPixelsChanged"/>.</summary>
-    public byte[] Pixels => pixels;
+    public byte[] Pixels => ReadablePixels;
+
+    /// <summary>
+    /// Drops the CPU copy once the GPU holds the picture, for pictures that are only shown (downloads): a
+    /// picture is then held once, not twice. Its pixels can no longer be read, and a lost GPU context cannot
+    /// bring it back; whoever needs it again decodes it again. Set before first use.
+    /// </summary>
+    public bool ReleasePixelsAfterUpload { get; set; }
+
+    /// <summary>True once the CPU copy has been dropped after upload.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>Bytes of one copy of the picture (RGBA8), the measure caches count in.</summary>
+    public long ByteSize => (long)Width * Height * 4;
+
+    /// <summary>Frame count of the loop when the picture was last fetched for drawing; -1 before that.</summary>
+    public long LastDrawnFrame { get; private set; } = -1;
+
+    private byte[] ReadablePixels => PixelsReleased
+        ? throw new InvalidOperationException($"the pixels of texture '{Name}' were released after upload")
+        : pixels;
 
     /// <summary>Counts pixel changes; the GPU copy follows the latest one.</summary>
     public int Version { get; private set; }
@@ -60,6 +80,7 @@ public partial class Texture : Asset, ITexture
         Width = width;
         Height = height;
         pixels = rgba;
+        PixelsReleased = false;
         MarkPixelsChanged();
     }
 
@@ -70,7 +91,8 @@ public partial class Texture : Asset, ITexture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width} x {Height}");
         var i = ((y * Width) + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        var p = ReadablePixels;
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     /// <summary>
@@ -81,12 +103,17 @@ public partial class Texture : Asset, ITexture
     {
         texture = default;
         if (!Graphics.IsAvailable || IsReleased) return false;
+        if (GameLoop.HasCurrent) LastDrawnFrame = GameLoop.Current.Clock.FrameCount;
         if (uploaded && uploadedContext != GpuContext.Generation) uploaded = false;
+        if (!uploaded && PixelsReleased) return false;
         if (!uploaded) Upload();
         else if (uploadedVersion != Version) Refresh();
         texture = gpu;
         return uploaded;
     }
+
+    /// <summary>The GL name of the GPU copy, uploading it first as a draw would; 0 without one.</summary>
+    internal uint AcquireGpuId() => TryGetGpuTexture(out var t) ? t.Id : 0;
 
     /// <summary>Frees the GPU copy; the next use uploads it again.</summary>
     public void ReleaseGpu()
@@ -115,6 +142,11 @@ public partial class Texture : Asset, ITexture
         uploadedVersion = Version;
         uploadedContext = GpuContext.Generation;
         ApplySampling();
+        if (uploaded && ReleasePixelsAfterUpload)
+        {
+            pixels = [];
+            PixelsReleased = true;
+        }
     }
 
     private unsafe void Refresh()

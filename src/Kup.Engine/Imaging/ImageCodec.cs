@@ -26,9 +26,11 @@ public static class ImageCodec
     /// <summary>
     /// Decodes <paramref name="encoded"/> to RGBA. Throws <see cref="ImageDecodeException"/> (naming
     /// <paramref name="name"/>) for data that is no known picture, a declared side over <paramref name="maxSide"/>,
-    /// or data that breaks off before the picture is complete.
+    /// or data that breaks off before the picture is complete. A picture larger than <paramref name="fit"/>
+    /// (when given) is decoded shrunk to fit inside it, keeping its proportions: pixels that are never shown
+    /// are never held.
     /// </summary>
-    public static DecodedImage Decode(ReadOnlySpan<byte> encoded, string name = "", int maxSide = MaxSide)
+    public static DecodedImage Decode(ReadOnlySpan<byte> encoded, string name = "", int maxSide = MaxSide, (int Width, int Height)? fit = null)
     {
         using var data = SKData.CreateCopy(encoded);
         using var codec = SKCodec.Create(data)
@@ -37,7 +39,30 @@ public static class ImageCodec
         if (info.Width <= 0 || info.Height <= 0 || info.Width > maxSide || info.Height > maxSide)
             throw new ImageDecodeException($"image '{name}': declared size {info.Width} x {info.Height} is over the limit of {maxSide} x {maxSide}; refused without decoding");
 
-        var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var (width, height) = FitInside(info.Width, info.Height, fit);
+        if (width == info.Width && height == info.Height) return DecodeWhole(codec, info.Width, info.Height, name);
+        // JPEG and WebP decode straight to a smaller size; the rest is decoded whole and then resampled.
+        var scaled = codec.GetScaledDimensions((float)width / info.Width);
+        var source = scaled.Width >= width && scaled.Height >= height && scaled.Width < info.Width
+            ? TryDecodeScaled(codec, scaled.Width, scaled.Height) ?? DecodeWhole(codec, info.Width, info.Height, name)
+            : DecodeWhole(codec, info.Width, info.Height, name);
+        return source.Width == width && source.Height == height ? source : Resample(source, width, height);
+    }
+
+    /// <summary>The size of a <paramref name="width"/> × <paramref name="height"/> picture shrunk to fit inside <paramref name="fit"/>; never enlarged.</summary>
+    public static (int Width, int Height) FitInside(int width, int height, (int Width, int Height)? fit)
+    {
+        if (fit is not { } box || box.Width <= 0 || box.Height <= 0 || (width <= box.Width && height <= box.Height)) return (width, height);
+        var scale = Math.Min((double)box.Width / width, (double)box.Height / height);
+        return (Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+    }
+
+    private static DecodedImage DecodeWhole(SKCodec codec, int width, int height, string name) =>
+        TryDecodeScaled(codec, width, height, name) ?? throw new ImageDecodeException($"image '{name}' ({width} x {height}) could not be decoded");
+
+    private static DecodedImage? TryDecodeScaled(SKCodec codec, int width, int height, string? nameForErrors = null)
+    {
+        var target = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var rgba = new byte[target.BytesSize];
         SKCodecResult result;
         unsafe
@@ -45,9 +70,29 @@ public static class ImageCodec
             fixed (byte* pixels = rgba)
                 result = codec.GetPixels(target, (nint)pixels);
         }
-        if (result != SKCodecResult.Success)
-            throw new ImageDecodeException($"image '{name}' ({info.Width} x {info.Height}) could not be decoded: {result}");
-        return new DecodedImage(info.Width, info.Height, rgba);
+        if (result == SKCodecResult.Success) return new DecodedImage(width, height, rgba);
+        if (nameForErrors is not null)
+            throw new ImageDecodeException($"image '{nameForErrors}' ({width} x {height}) could not be decoded: {result}");
+        return null;
+    }
+
+    private static DecodedImage Resample(DecodedImage source, int width, int height)
+    {
+        var from = new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var to = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var rgba = new byte[to.BytesSize];
+        unsafe
+        {
+            fixed (byte* src = source.Rgba)
+            fixed (byte* dst = rgba)
+            {
+                using var input = new SKPixmap(from, (nint)src);
+                using var output = new SKPixmap(to, (nint)dst);
+                if (!input.ScalePixels(output, new SKSamplingOptions(SKCubicResampler.Mitchell)))
+                    throw new ImageDecodeException($"a {source.Width} x {source.Height} picture could not be resampled to {width} x {height}");
+            }
+        }
+        return new DecodedImage(width, height, rgba);
     }
 
     /// <summary>Encodes RGBA pixels (rows top to bottom, or bottom to top when <paramref name="bottomUp"/>) as PNG.</summary>

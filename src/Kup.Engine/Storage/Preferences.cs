@@ -18,6 +18,7 @@ public sealed class Preferences
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+        RemoveStaleTemporaries();
         Load();
     }
 
@@ -90,19 +91,63 @@ public sealed class Preferences
         if (!File.Exists(FilePath)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(FilePath));
-            if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
-            foreach (var (k, v) in obj)
-                if (v is JsonValue jv && (jv.TryGetValue<int>(out _) || jv.TryGetValue<string>(out _))) values[k] = jv.DeepClone();
+            ReadInto(values, File.ReadAllBytes(FilePath));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever is wrong with the file, the app starts on defaults and the old file stays for inspection.
             values.Clear();
             var aside = FilePath + ".corrupt";
             Log.Warning($"preferences file {FilePath} is unreadable ({e.Message}); defaults are used and the old file is kept as {aside}");
             try { File.Move(FilePath, aside, overwrite: true); }
             catch (Exception move) when (move is IOException or UnauthorizedAccessException) { Log.Warning($"could not move {FilePath} aside: {move.Message}"); }
             Save();
+        }
+    }
+
+    /// <summary>Reads one JSON object of integers and texts; a repeated key makes the whole file unreadable.</summary>
+    private static void ReadInto(Dictionary<string, JsonNode> into, byte[] json)
+    {
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (!seen.Add(property.Name)) throw new JsonException($"the key {property.Name} is repeated");
+            var value = property.Value;
+            if (value.ValueKind == JsonValueKind.String) into[property.Name] = JsonValue.Create(value.GetString()!);
+            else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)) into[property.Name] = JsonValue.Create(i);
+        }
+    }
+
+    /// <summary>
+    /// A write cut short (the process killed between the temporary file and the rename) leaves its temporary
+    /// file behind; those of processes that no longer run are removed, a live writer's file is left alone.
+    /// </summary>
+    private void RemoveStaleTemporaries()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(folder)) return;
+        var prefix = $".{Path.GetFileName(FilePath)}.";
+        foreach (var temp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+        {
+            var middle = Path.GetFileName(temp)[prefix.Length..^".tmp".Length];
+            if (!int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)) continue;
+            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+            TryDelete(temp);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -45,10 +45,37 @@ internal sealed partial class TemplateCompiler
 
     internal static JsonDocument Parse(ReadOnlyMemory<byte> json, string source)
     {
-        try { return JsonDocument.Parse(json, DocumentOptions); }
+        try
+        {
+            CheckTexts(json.Span);
+            return JsonDocument.Parse(json, DocumentOptions);
+        }
         catch (JsonException e)
         {
             throw new TemplateException(source, Describe(e), (e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, e);
+        }
+    }
+
+    /// <summary>
+    /// The document reader accepts names and texts that cannot become .NET strings (invalid UTF-8, an escaped
+    /// lone surrogate) and only fails when they are read; they are refused here, where their place is known.
+    /// </summary>
+    private static void CheckTexts(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = DocumentOptions.MaxDepth });
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String)) continue;
+            if (!reader.ValueIsEscaped && !reader.HasValueSequence && System.Text.Unicode.Utf8.IsValid(reader.ValueSpan)) continue;
+            try { _ = reader.GetString(); }
+            catch (InvalidOperationException e)
+            {
+                var at = (int)reader.TokenStartIndex;
+                var line = json[..at].Count((byte)'\n');
+                var column = at - (json[..at].LastIndexOf((byte)'\n') + 1);
+                var what = reader.TokenType == JsonTokenType.PropertyName ? "member name" : "text";
+                throw new JsonException($"a {what} is not valid Unicode", null, line, column, e);
+            }
         }
     }
 

@@ -8,10 +8,10 @@ internal static class UiCollector
     public static void Collect(Canvas canvas, List<DrawItem> into)
     {
         var toCanvasRoot = canvas.Transform.WorldToLocalMatrix;
-        Visit(canvas.Transform, canvas, toCanvasRoot, 1f, null, true, into);
+        Visit(canvas.Transform, canvas, toCanvasRoot, 1f, null, true, false, into);
     }
 
-    private static void Visit(Transform t, Canvas canvas, Matrix4x4 worldToCanvas, float alpha, Rect? clip, bool blocks, List<DrawItem> into)
+    private static void Visit(Transform t, Canvas canvas, Matrix4x4 worldToCanvas, float alpha, Rect? clip, bool blocks, bool listItem, List<DrawItem> into)
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchy) return;
@@ -33,6 +33,10 @@ internal static class UiCollector
         }
         rt?.EnsurePlaced();
         var toCanvas = t.LocalToWorldMatrix * worldToCanvas;
+        // An item of a clipped list lying wholly outside the clip is skipped with its subtree, so a frame costs
+        // what is visible, not what the list holds. Items keep their children inside their own rectangle.
+        if (listItem && clip is { } outside && rt is not null && !Bounds(rt.Rect, toCanvas).Overlaps(outside))
+            return;
         if (clipsHere && rt is not null)
         {
             var bounds = Bounds(rt.Rect, toCanvas);
@@ -42,9 +46,21 @@ internal static class UiCollector
         if (graphic is not null && !(clip is { } c0 && c0.IsEmpty()))
             into.Add(new DrawItem(graphic, canvas, toCanvas, alpha, clip, blocks));
         var children = t.Children;
+        var items = children.Count > 0 && IsListContent(t);
         for (var i = 0; i < children.Count; i++)
-            Visit(children[i], canvas, worldToCanvas, alpha, clip, blocks, into);
+            Visit(children[i], canvas, worldToCanvas, alpha, clip, blocks, items, into);
     }
+
+    /// <summary>The content of a scroll view: its children are list entries, each within its own rectangle.</summary>
+    private static bool IsListContent(Transform content)
+    {
+        // The scroll view sits on the content's parent (the viewport) or one level above it.
+        if (content.Parent is not { } viewport) return false;
+        return ScrollsContent(viewport, content) || (viewport.Parent is { } view && ScrollsContent(view, content));
+    }
+
+    private static bool ScrollsContent(Transform holder, Transform content) =>
+        holder.SceneObject.GetComponent<ScrollView>() is { } view && view.Content?.Transform == content;
 
     private static Rect Bounds(Rect local, Matrix4x4 m)
     {

@@ -90,6 +90,25 @@ public sealed class WebRequestToolTests(ServerFixture server) : IClassFixture<Se
     public async Task A_body_that_is_not_the_record_fails_the_task(string file) =>
         await Assert.ThrowsAsync<JsonException>(() => WebRequestTool.GetTextFromJson<AppConfigDto>(server.Bundle(file)));
 
+    [Theory]
+    [InlineData("{\"code\":200,\"data\":{\"list\":[null]}}")]
+    [InlineData("{\"code\":200,\"data\":{\"list\":[null,null,null]}}")]
+    public async Task A_list_of_only_nulls_is_an_unusable_answer(string body)
+    {
+        using var responder = new RawResponder(200, body);
+        await Assert.ThrowsAsync<JsonException>(() => WebRequestTool.GetTextFromJson<CatalogTagDto>(responder.Url + "api/categoryTag"));
+    }
+
+    [Theory]
+    [InlineData("{\"code\":200,\"data\":{\"list\":[]}}", new int[0])]
+    [InlineData("{\"code\":200,\"data\":{\"list\":[null,{\"id\":4},null,{\"id\":2}]}}", new[] { 4, 2 })]
+    public async Task Null_entries_are_dropped_and_an_empty_list_stays_a_usable_empty_answer(string body, int[] ids)
+    {
+        using var responder = new RawResponder(200, body);
+        var dto = await WebRequestTool.GetTextFromJson<CatalogTagDto>(responder.Url + "api/categoryTag");
+        Assert.Equal(ids, dto!.data!.list!.Select(t => t.id));
+    }
+
     [Fact]
     public async Task An_html_page_fails_the_json_task()
     {

@@ -41,6 +41,11 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     [InlineData("")]
+    [InlineData("{\"KUP_LOCALIZATION_KEY\":\"English\",\"KUP_LOCALIZATION_KEY\":\"Chinese\"}")]
+    [InlineData("{\"a\":1,\"a\":2}")]
+    [InlineData("{\"a\":\"\\ud800\"}")]
+    [InlineData("{\"a\":[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]}")]
+    [InlineData("{\"a\":1} trailing")]
     public void A_corrupt_file_is_logged_kept_aside_and_replaced_by_defaults(string content)
     {
         folder.Write("kup/preferences.json", content);
@@ -51,6 +56,48 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
         prefs.SetInt("x", 3);
         Assert.Equal(3, new Preferences(FilePath).GetInt("x"));
+    }
+
+    [Fact]
+    public void Invalid_utf8_is_unreadable_too()
+    {
+        folder.Write("kup/preferences.json", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}']);
+        var prefs = new Preferences(FilePath);
+        Assert.False(prefs.HasKey("a"));
+        Assert.True(File.Exists(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_writes_cut_short_are_removed_at_start_but_a_live_writers_is_kept()
+    {
+        var dead = DeadProcessId();
+        var stale = folder.Write($"kup/.preferences.json.{dead}.tmp", "{\"half");
+        var live = folder.Write($"kup/.preferences.json.{Environment.ProcessId}.tmp", "{}");
+        var other = folder.Write("kup/.preferences.json.notapid.tmp", "{}");
+        new Preferences(FilePath).SetInt("a", 1);
+        Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(live));
+        Assert.True(File.Exists(other));
+
+        using var running = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", ["30"]))!;
+        var busy = folder.Write($"kup/.preferences.json.{running.Id}.tmp", "{}");
+        try
+        {
+            _ = new Preferences(FilePath);
+            Assert.True(File.Exists(busy));
+        }
+        finally
+        {
+            running.Kill();
+            running.WaitForExit();
+        }
+    }
+
+    private static int DeadProcessId()
+    {
+        using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true"))!;
+        child.WaitForExit();
+        return child.Id;
     }
 
     [Fact]

@@ -119,6 +119,23 @@ public sealed class TemplateTests : IDisposable
         Assert.Contains("Card.template.json(3,", e.Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<byte[], int> BadUnicode => new()
+    {
+        { Encoding.UTF8.GetBytes("{ \"name\": \"A\",\n  \"\\ud800x\": 1 }"), 2 },
+        { Encoding.UTF8.GetBytes("{\n\n  \"name\": \"\\udc00\" }"), 3 },
+        { [.. "{ \"na"u8, 0xC3, 0x28, .. "me\": \"A\" }"u8], 1 },
+        { [.. "{ \"name\": \"A\", \"components\": [ { \"type\": \"Wid"u8, 0xFF, .. "get\" } ] }"u8], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadUnicode))]
+    public async Task Names_and_texts_that_are_not_valid_unicode_are_template_errors_with_their_line(byte[] json, int line)
+    {
+        var e = await Assert.ThrowsAsync<TemplateException>(() => Template.ParseAsync(json, "Card.template.json", registry, new ResourceStore(folder.PathName, registry)));
+        Assert.Equal(line, e.Line);
+        Assert.Contains("not valid Unicode", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Registry_finds_types_by_short_and_full_name_and_forgets_an_assembly()
     {

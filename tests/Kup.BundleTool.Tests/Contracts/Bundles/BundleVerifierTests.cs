@@ -108,6 +108,19 @@ public sealed class BundleVerifierTests : IDisposable
         Assert.Equal(BundleCheck.Signature, Refused(() => Open(content)).Check);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void A_central_directory_holding_fewer_entries_than_its_end_record_claims_is_a_refusal_not_a_crash(byte more)
+    {
+        var content = Write().Content.ToArray();
+        var end = content.AsSpan().LastIndexOf([(byte)0x50, (byte)0x4B, (byte)0x05, (byte)0x06]);
+        content[end + 8] += more;
+        content[end + 10] += more;
+
+        Assert.Equal(BundleCheck.Format, Refused(() => Open(content)).Check);
+    }
+
     [Fact]
     public void A_bundle_signed_by_an_untrusted_key_is_refused()
     {
