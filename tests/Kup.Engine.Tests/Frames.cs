@@ -19,7 +19,8 @@ public static class Frames
         for (var i = 0; i < maxFrames && !task.IsCompleted; i++)
         {
             loop.Step(1f / 60f);
-            if (!task.IsCompleted) Thread.Sleep(2);
+            // Give pool threads a moment between frames, returning as soon as the task is done.
+            if (!task.IsCompleted) SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromMilliseconds(2));
         }
         if (!task.IsCompleted) throw new TimeoutException($"task not finished after {maxFrames} frames");
         task.GetAwaiter().GetResult();

@@ -53,7 +53,7 @@ public sealed class Loom : Component
     {
         ArgumentNullException.ThrowIfNull(a);
         Initialize();
-        while (Volatile.Read(ref numThreads) >= maxThreads) Thread.Sleep(100);
+        SpinWait.SpinUntil(() => Volatile.Read(ref numThreads) < maxThreads);
         Interlocked.Increment(ref numThreads);
         ThreadPool.QueueUserWorkItem(_ =>
         {

@@ -134,19 +134,19 @@ public static partial class RedirectionCLRMethods
     }
 
     /// <summary>
-    /// Waits <paramref name="time"/> seconds of wall-clock time divided by the time scale, read anew each
-    /// iteration (scale 0 never ends the wait); ends early on cancellation or when <paramref name="go"/> is gone.
+    /// Waits <paramref name="time"/> seconds of wall-clock time (the loop clock's real time) divided by the
+    /// time scale, both read anew each frame (scale 0 never ends the wait); ends early on cancellation or when
+    /// <paramref name="go"/> is gone. The call it guards runs in a dispatcher pass, so a frame is fine enough.
     /// </summary>
     internal static async Task Wait(float time, CancellationToken token, SceneObject go)
     {
-        var watch = Stopwatch.StartNew();
+        var clock = GameLoop.Current.Clock;
+        var started = clock.RealtimeSinceStartup;
         while (!token.IsCancellationRequested && !go.IsDestroyed)
         {
-            var scale = GameLoop.Current.Clock.TimeScale;
-            if (scale != 0 && watch.Elapsed.TotalMilliseconds >= time * 1000 / scale) break;
-            try { await Task.Delay(1, token); }
-            catch (OperationCanceledException) { break; }
+            var scale = clock.TimeScale;
+            if (scale != 0 && clock.RealtimeSinceStartup - started >= time / scale) break;
+            await Kup.Engine.Wait.NextFrame();
         }
-        watch.Stop();
     }
 }

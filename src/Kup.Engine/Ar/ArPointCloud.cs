@@ -28,7 +28,7 @@ public sealed class ArPointCloud : Component, IImmediateDrawable
         foreach (var p in positions) Raylib_cs.Raylib.DrawCube(p, DotSize, DotSize * 0.4f, DotSize, c);
     }
 
-    protected override void OnEnabled() => SceneRenderer.Immediate.Add(this);
+    protected override void OnEnabled() => RenderWorld.Add(RenderWorld.For(World).Immediate, this);
 
-    protected override void OnDisabled() => SceneRenderer.Immediate.Remove(this);
+    protected override void OnDisabled() => RenderWorld.For(World).Immediate.Remove(this);
 }

@@ -77,7 +77,7 @@ public partial class Texture : Asset, ITexture
     /// The GPU copy, uploaded or refreshed now if the pixels changed. False without a window or after release.
     /// Call on the main thread only.
     /// </summary>
-    public virtual bool TryGetGpuTexture(out Rl.Texture2D texture)
+    internal bool TryGetGpuTexture(out Rl.Texture2D texture)
     {
         texture = default;
         if (!Graphics.IsAvailable || IsReleased) return false;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Rl = Raylib_cs;
 
 namespace Kup.Engine;
@@ -63,7 +62,8 @@ public sealed class GameHost
     {
         Graphics.HeadlessSize = (Options.Width, Options.Height);
         Open();
-        var clock = Stopwatch.StartNew();
+        var clock = Loop.Clock;
+        var began = clock.RealtimeSinceStartup;
         var last = 0.0;
         var frameSeconds = Options.TargetFps > 0 ? 1.0 / Options.TargetFps : 0;
         try
@@ -71,7 +71,7 @@ public sealed class GameHost
             while (!Loop.QuitRequested)
             {
                 if (windowOpen && Rl.Raylib.WindowShouldClose()) { Loop.RequestQuit(); break; }
-                var now = clock.Elapsed.TotalSeconds;
+                var now = clock.RealtimeSinceStartup - began;
                 if (Options.ExitAfterSeconds is { } limit && now >= limit)
                 {
                     Log.Info($"exit after {limit} s");
@@ -83,8 +83,8 @@ public sealed class GameHost
                 Loop.Step(dt);
                 if (!windowOpen && frameSeconds > 0)
                 {
-                    var rest = frameSeconds - (clock.Elapsed.TotalSeconds - now);
-                    if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                    var rest = frameSeconds - (clock.RealtimeSinceStartup - began - now);
+                    if (rest > 0) Task.Delay(TimeSpan.FromSeconds(rest), clock.TimeProvider).Wait();
                 }
             }
         }

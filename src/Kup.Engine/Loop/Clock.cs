@@ -1,15 +1,24 @@
-using System.Diagnostics;
-
 namespace Kup.Engine;
 
 /// <summary>
 /// Frame time. The loop advances it once per frame with the frame's real duration; tests advance it with
-/// a fixed step. Scaled values follow <see cref="TimeScale"/>; unscaled ones do not.
+/// a fixed step. Scaled values follow <see cref="TimeScale"/>; unscaled ones do not. Wall time is read from
+/// one <see cref="System.TimeProvider"/>, so tests can step it as well.
 /// </summary>
 public sealed class Clock
 {
-    private readonly Stopwatch real = Stopwatch.StartNew();
+    private readonly long started;
     private float timeScale = 1f;
+
+    /// <param name="time">Where wall time is read; default the system's.</param>
+    public Clock(TimeProvider? time = null)
+    {
+        TimeProvider = time ?? TimeProvider.System;
+        started = TimeProvider.GetTimestamp();
+    }
+
+    /// <summary>The source of wall time for the loop, its host and everything that waits in real seconds.</summary>
+    public TimeProvider TimeProvider { get; }
 
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
@@ -21,8 +30,8 @@ public sealed class Clock
 
     public double UnscaledTime { get; private set; }
 
-    /// <summary>Wall-clock seconds since the clock was created; not stepped.</summary>
-    public double RealtimeSinceStartup => real.Elapsed.TotalSeconds;
+    /// <summary>Wall-clock seconds since the clock was created; not stepped by the loop.</summary>
+    public double RealtimeSinceStartup => TimeProvider.GetElapsedTime(started).TotalSeconds;
 
     public long FrameCount { get; private set; }
 

@@ -16,9 +16,10 @@ public sealed class GameLoop
     private Action[][] phaseActions = [];
     private bool hooksDirty = true;
 
-    public GameLoop()
+    /// <param name="time">The wall clock of this loop; default the system's.</param>
+    public GameLoop(TimeProvider? time = null)
     {
-        Clock = new Clock();
+        Clock = new Clock(time);
         World = new World(Clock);
         Context = new MainThreadContext();
         Input = new InputSystem(Clock);

@@ -5,21 +5,21 @@ namespace Kup.Engine;
 /// <summary>A shape on a scene object that rays can hit; it sits on its object's layer.</summary>
 public abstract class Collider : Component
 {
-    private static readonly List<Collider> Live = [];
-
-    internal static IReadOnlyList<Collider> AllEnabled => Live;
-
     /// <summary>World bounds, for the broad test.</summary>
     public abstract Bounds WorldBounds { get; }
 
     /// <summary>The nearest hit of <paramref name="ray"/> with this shape, if any, at or beyond the ray's origin.</summary>
     public abstract bool Raycast(Ray ray, out RaycastHit hit);
 
-    protected override void OnEnabled() => Live.Add(this);
+    protected override void OnEnabled()
+    {
+        var live = PhysicsWorld.For(World).Colliders;
+        if (!live.Contains(this)) live.Add(this);
+    }
 
-    protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnDisabled() => PhysicsWorld.For(World).Colliders.Remove(this);
 
-    protected override void OnDestroyed() => Live.Remove(this);
+    protected override void OnDestroyed() => PhysicsWorld.For(World).Colliders.Remove(this);
 
     /// <summary>Casts in the object's local space and maps the hit back, so scaled and rotated shapes work.</summary>
     private protected bool RaycastLocal(Ray ray, Func<Vector3, Vector3, (float T, Vector3 Normal)?> intersect, out RaycastHit hit)

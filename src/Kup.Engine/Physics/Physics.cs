@@ -40,8 +40,7 @@ public static class Physics
     private static IEnumerable<Collider> Candidates(int layerMask)
     {
         if (!World.HasCurrent) yield break;
-        var world = World.Current;
-        foreach (var c in Collider.AllEnabled.ToArray())
-            if (c.World == world && !c.IsDestroying && Layers.InMask(c.SceneObject.Layer, layerMask)) yield return c;
+        foreach (var c in PhysicsWorld.For(World.Current).Colliders.ToArray())
+            if (!c.IsDestroying && Layers.InMask(c.SceneObject.Layer, layerMask)) yield return c;
     }
 }

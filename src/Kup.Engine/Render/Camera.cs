@@ -12,7 +12,6 @@ public sealed partial class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> Live = [];
     private readonly List<Camera> stack = [];
     private RenderTexture? target;
 
@@ -53,10 +52,10 @@ public sealed partial class Camera : Component
     {
         get
         {
+            if (!World.HasCurrent) return null;
             Camera? first = null;
-            foreach (var c in Live)
+            foreach (var c in RenderWorld.For(World.Current).Cameras)
             {
-                if (!World.HasCurrent || c.World != World.Current) continue;
                 if (c.SceneObject.Tag == MainCameraTag) return c;
                 first ??= c.RenderType == CameraRenderType.Base ? c : null;
             }
@@ -65,7 +64,7 @@ public sealed partial class Camera : Component
     }
 
     /// <summary>Enabled cameras of the current world, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllEnabled => [.. Live.Where(c => World.HasCurrent && c.World == World.Current)];
+    public static IReadOnlyList<Camera> AllEnabled => World.HasCurrent ? [.. RenderWorld.For(World.Current).Cameras] : [];
 
     public int PixelWidth => TargetTexture?.Width ?? Graphics.ScreenWidth;
     public int PixelHeight => TargetTexture?.Height ?? Graphics.ScreenHeight;
@@ -94,14 +93,12 @@ public sealed partial class Camera : Component
 
     protected override void OnEnabled()
     {
-        if (!Live.Contains(this)) Live.Add(this);
-        SceneRenderer.EnsureInstalled();
+        var render = RenderWorld.For(World);
+        RenderWorld.Add(render.Cameras, this);
+        render.EnsureHooks();
     }
 
-    protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnDisabled() => RenderWorld.For(World).Cameras.Remove(this);
 
-    protected override void OnDestroyed() => Live.Remove(this);
-
-    internal static IEnumerable<Camera> BaseCamerasInOrder(World world) =>
-        Live.Where(c => c.World == world && c.RenderType == CameraRenderType.Base).OrderBy(c => c.Depth).ToArray();
+    protected override void OnDestroyed() => RenderWorld.For(World).Cameras.Remove(this);
 }

@@ -6,8 +6,6 @@ namespace Kup.Engine;
 /// </summary>
 public sealed class DirectionalLight : Component
 {
-    private static readonly List<DirectionalLight> Live = [];
-
     /// <summary>Default warm white.</summary>
     public Color Color { get; set; } = new(1f, 0.97f, 0.92f);
 
@@ -26,16 +24,9 @@ public sealed class DirectionalLight : Component
     /// <summary>Shadow map side in texels; default 2048.</summary>
     public int ShadowResolution { get; set; } = 2048;
 
-    internal static DirectionalLight? Active(World world)
-    {
-        foreach (var l in Live)
-            if (l.World == world) return l;
-        return null;
-    }
+    protected override void OnEnabled() => RenderWorld.Add(RenderWorld.For(World).Lights, this);
 
-    protected override void OnEnabled() => Live.Add(this);
+    protected override void OnDisabled() => RenderWorld.For(World).Lights.Remove(this);
 
-    protected override void OnDisabled() => Live.Remove(this);
-
-    protected override void OnDestroyed() => Live.Remove(this);
+    protected override void OnDestroyed() => RenderWorld.For(World).Lights.Remove(this);
 }

@@ -4,7 +4,7 @@ namespace Kup.Engine;
 /// The drawing surface: whether a GL context exists, the screen size in pixels, and reading pixels back.
 /// Without a window the screen has <see cref="HeadlessSize"/>, so camera maths works in tests.
 /// </summary>
-public static class Graphics
+public static partial class Graphics
 {
     /// <summary>The screen size assumed while no window is open; default 540 × 1170.</summary>
     public static (int Width, int Height) HeadlessSize { get; set; } = (540, 1170);

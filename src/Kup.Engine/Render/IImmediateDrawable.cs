@@ -3,7 +3,6 @@ namespace Kup.Engine;
 /// <summary>Something drawn with immediate-mode primitives inside a camera's view (world matrices set).</summary>
 internal interface IImmediateDrawable
 {
-    World World { get; }
     int Layer { get; }
     void Draw(Camera camera);
 }

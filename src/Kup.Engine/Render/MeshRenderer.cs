@@ -7,7 +7,6 @@ namespace Kup.Engine;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private static readonly List<MeshRenderer> Live = [];
     private Material[] shared = [];
     private bool ownsInstances;
 
@@ -63,15 +62,14 @@ public sealed class MeshRenderer : Component
     /// <summary>The mesh's bounds in world space.</summary>
     public Bounds WorldBounds => Mesh is null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
-    internal static IReadOnlyList<MeshRenderer> AllEnabled => Live;
-
     protected override void OnEnabled()
     {
-        Live.Add(this);
-        SceneRenderer.EnsureInstalled();
+        var render = RenderWorld.For(World);
+        RenderWorld.Add(render.Renderers, this);
+        render.EnsureHooks();
     }
 
-    protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnDisabled() => RenderWorld.For(World).Renderers.Remove(this);
 
-    protected override void OnDestroyed() => Live.Remove(this);
+    protected override void OnDestroyed() => RenderWorld.For(World).Renderers.Remove(this);
 }

@@ -13,28 +13,13 @@ internal static partial class SceneRenderer
     public const int RenderOrder = 0;
 
     private static readonly Dictionary<Shader, Raylib_cs.Material> NativeMaterials = [];
-    private static readonly List<(MeshRenderer R, float Distance)> Blended = [];
-    private static GameLoop? installedFor;
-    private static IDisposable? hook;
 
-    /// <summary>Drawn after the meshes of each camera whose mask holds their layer (feature points, outlines).</summary>
-    public static List<IImmediateDrawable> Immediate { get; } = [];
-
-    public static void EnsureInstalled()
+    public static void RenderFrame(RenderWorld world)
     {
-        if (!GameLoop.HasCurrent || installedFor == GameLoop.Current) return;
-        hook?.Dispose();
-        installedFor = GameLoop.Current;
-        hook = installedFor.AddHook(LoopPhase.Render, RenderOrder, RenderFrame);
-        ScreenCapture.Install(installedFor);
-    }
-
-    private static void RenderFrame()
-    {
-        if (!Graphics.IsAvailable || !World.HasCurrent) return;
-        var world = World.Current;
-        ShadowMap.Render(world);
-        foreach (var camera in Camera.BaseCamerasInOrder(world)) RenderCamera(camera);
+        if (!Graphics.IsAvailable) return;
+        world.Shadows.Render(world);
+        var bases = world.Cameras.Where(c => c.RenderType == CameraRenderType.Base).OrderBy(c => c.Depth).ToArray();
+        foreach (var camera in bases) RenderCamera(camera);
     }
 
     public static void RenderCamera(Camera camera)
@@ -74,7 +59,7 @@ internal static partial class SceneRenderer
 
     private static void DrawView(Camera camera, int width, int height)
     {
-        var world = camera.World;
+        var world = RenderWorld.For(camera.World);
         var view = camera.ViewMatrix;
         var proj = Camera.Perspective(camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip, camera.FarClip);
         var eye = camera.Transform.Position;
@@ -85,33 +70,34 @@ internal static partial class SceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         var frustum = new Frustum(view * proj);
-        Blended.Clear();
-        foreach (var r in MeshRenderer.AllEnabled)
+        var blended = world.Blended;
+        blended.Clear();
+        foreach (var r in world.Renderers)
         {
-            if (r.World != world || r.Mesh is null || r.SharedMaterials.Length == 0 || !Layers.InMask(r.SceneObject.Layer, camera.CullingMask)) continue;
+            if (r.Mesh is null || r.SharedMaterials.Length == 0 || !Layers.InMask(r.SceneObject.Layer, camera.CullingMask)) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
-            if (r.SharedMaterials.Any(m => m.IsBlended)) Blended.Add((r, Vector3.DistanceSquared(bounds.Center, eye)));
-            else DrawRenderer(r, eye);
+            if (r.SharedMaterials.Any(m => m.IsBlended)) blended.Add((r, Vector3.DistanceSquared(bounds.Center, eye)));
+            else DrawRenderer(world, r, eye);
         }
-        if (Blended.Count > 0)
+        if (blended.Count > 0)
         {
-            Blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in Blended) DrawRenderer(r, eye);
+            foreach (var (r, _) in blended) DrawRenderer(world, r, eye);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
-        foreach (var d in Immediate.ToArray())
-            if (d.World == world && Layers.InMask(d.Layer, camera.CullingMask)) d.Draw(camera);
+        foreach (var d in world.Immediate.ToArray())
+            if (Layers.InMask(d.Layer, camera.CullingMask)) d.Draw(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(oldProj);
         Rlgl.SetMatrixModelView(oldView);
         Rlgl.DisableDepthTest();
     }
 
-    private static void DrawRenderer(MeshRenderer r, Vector3 eye)
+    private static void DrawRenderer(RenderWorld world, MeshRenderer r, Vector3 eye)
     {
         var mesh = r.Mesh!;
         var gpu = Acquire(mesh);
@@ -120,7 +106,7 @@ internal static partial class SceneRenderer
         for (var s = 0; s < gpu.Parts.Length; s++)
         {
             var mat = materials[Math.Min(s, materials.Length - 1)];
-            var native = Prepare(mat, r.ReceiveShadows, eye);
+            var native = Prepare(world.Shadows, mat, r.ReceiveShadows, eye);
             if (mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
             foreach (var part in gpu.Parts[s]) Rl.DrawMesh(part, native, model);
             if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -135,7 +121,7 @@ internal static partial class SceneRenderer
         return mesh.Gpu;
     }
 
-    private static unsafe Raylib_cs.Material Prepare(Material mat, bool receiveShadows, Vector3 eye)
+    private static unsafe Raylib_cs.Material Prepare(ShadowMap shadows, Material mat, bool receiveShadows, Vector3 eye)
     {
         var shader = mat.Shader.Acquire();
         if (!NativeMaterials.TryGetValue(mat.Shader, out var native))
@@ -153,7 +139,7 @@ internal static partial class SceneRenderer
         SetVec2(shader, loc.UvScale, mat.TextureScale);
         if (mat.Shader.IsLit)
         {
-            ShadowMap.Bind(ref native, shader, loc, receiveShadows);
+            shadows.Bind(ref native, shader, loc, receiveShadows);
             SetFloat(shader, loc.Metallic, mat.Metallic);
             SetFloat(shader, loc.Roughness, mat.Roughness);
             SetVec3(shader, loc.CameraPosition, eye);

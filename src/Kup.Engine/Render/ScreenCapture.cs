@@ -2,39 +2,28 @@ namespace Kup.Engine;
 
 /// <summary>
 /// Pictures of the composed screen (3D and interface), read at the end of the frame's drawing, before it is
-/// presented. Without a window the picture is blank at the headless size.
+/// presented. Without a window the picture is blank at the headless size. Each world keeps its own waiting pictures.
 /// </summary>
 public static class ScreenCapture
 {
     /// <summary>Render-hook order of the capture: after the interface (100) has drawn.</summary>
     public const int CaptureOrder = 10_000;
 
-    private static readonly List<TaskCompletionSource<CapturedImage>> Pending = [];
-    private static GameLoop? installedFor;
-    private static IDisposable? hook;
-
     /// <summary>The screen as it looks at the end of this frame's drawing (the next frame's when called after it).</summary>
     public static Task<CapturedImage> CaptureAsync()
     {
         var tcs = new TaskCompletionSource<CapturedImage>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (GameLoop.HasCurrent) Install(GameLoop.Current);
-        Pending.Add(tcs);
+        var render = RenderWorld.For(World.Current);
+        render.EnsureHooks();
+        render.PendingCaptures.Add(tcs);
         return tcs.Task;
     }
 
-    internal static void Install(GameLoop loop)
+    internal static void Flush(List<TaskCompletionSource<CapturedImage>> pending)
     {
-        if (installedFor == loop) return;
-        hook?.Dispose();
-        installedFor = loop;
-        hook = loop.AddHook(LoopPhase.Render, CaptureOrder, Flush);
-    }
-
-    private static void Flush()
-    {
-        if (Pending.Count == 0) return;
-        var batch = Pending.ToArray();
-        Pending.Clear();
+        if (pending.Count == 0) return;
+        var batch = pending.ToArray();
+        pending.Clear();
         try
         {
             var image = Graphics.ReadScreen();

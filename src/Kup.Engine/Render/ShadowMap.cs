@@ -6,26 +6,26 @@ namespace Kup.Engine;
 
 /// <summary>
 /// Depth of the shadow casters as seen from the directional light, fitted each frame around the casters'
-/// bounds so that a product gets fine detail. Sampled with a filter the light's softness wide for soft edges.
+/// bounds so that a product gets fine detail. One per world, beside that world's casters and lights. Sampled with a filter the light's softness wide for soft edges.
 /// </summary>
-internal static class ShadowMap
+internal sealed class ShadowMap
 {
-    private static Raylib_cs.Shader depthShader;
-    private static Raylib_cs.Material depthMaterial;
-    private static uint framebuffer;
-    private static uint depthTexture;
-    private static int size;
-    private static bool active;
-    private static Matrix4x4 lightViewProjection;
-    private static float texel;
-    private static float bias;
-    private static float strength;
-    private static Vector3 lightDirection = -Vector3.UnitY;
-    private static Vector3 lightColor;
+    private Raylib_cs.Shader depthShader;
+    private Raylib_cs.Material depthMaterial;
+    private uint framebuffer;
+    private uint depthTexture;
+    private int size;
+    private bool active;
+    private Matrix4x4 lightViewProjection;
+    private float texel;
+    private float bias;
+    private float strength;
+    private Vector3 lightDirection = -Vector3.UnitY;
+    private Vector3 lightColor;
 
-    public static void Render(World world)
+    public void Render(RenderWorld world)
     {
-        var light = DirectionalLight.Active(world);
+        var light = world.Lights.Count > 0 ? world.Lights[0] : null;
         active = false;
         if (light is null)
         {
@@ -37,8 +37,8 @@ internal static class ShadowMap
         strength = light.ShadowStrength;
         if (!light.Shadows) return;
         var casters = Bounds.Empty;
-        foreach (var r in MeshRenderer.AllEnabled)
-            if (r.World == world && r.CastShadows && r.Mesh is not null) casters = casters.Encapsulate(r.WorldBounds);
+        foreach (var r in world.Renderers)
+            if (r.CastShadows && r.Mesh is not null) casters = casters.Encapsulate(r.WorldBounds);
         if (casters.IsEmpty) return;
         EnsureTarget(Math.Clamp(light.ShadowResolution, 256, 4096));
         var radius = MathF.Max(casters.Size.Length() * 0.5f, 0.05f);
@@ -61,9 +61,9 @@ internal static class ShadowMap
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in MeshRenderer.AllEnabled)
+        foreach (var r in world.Renderers)
         {
-            if (r.World != world || !r.CastShadows || r.Mesh is null) continue;
+            if (!r.CastShadows || r.Mesh is null) continue;
             var gpu = SceneRenderer.Acquire(r.Mesh);
             var model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
             foreach (var list in gpu.Parts)
@@ -79,7 +79,7 @@ internal static class ShadowMap
         active = true;
     }
 
-    public static unsafe void Bind(ref Raylib_cs.Material native, Raylib_cs.Shader shader, ShaderLocations loc, bool receive)
+    public unsafe void Bind(ref Raylib_cs.Material native, Raylib_cs.Shader shader, ShaderLocations loc, bool receive)
     {
         SceneRenderer.SetVec3(shader, loc.LightDirection, lightDirection);
         SceneRenderer.SetVec3(shader, loc.LightColor, lightColor);
@@ -94,7 +94,7 @@ internal static class ShadowMap
             : default;
     }
 
-    private static unsafe void EnsureTarget(int resolution)
+    private unsafe void EnsureTarget(int resolution)
     {
         if (depthShader.Id == 0)
         {

@@ -6,6 +6,8 @@ namespace Kup.App.Tests.Desktop;
 [SupportedOSPlatform("linux")]
 public sealed class DesktopBrowserTests : IDisposable
 {
+    private const string Sentinel = "https://example.com/after";
+
     private readonly string dir = Directory.CreateTempSubdirectory("kup-browser-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -22,8 +24,7 @@ public sealed class DesktopBrowserTests : IDisposable
     private string[] Received()
     {
         var file = Path.Combine(dir, "args.txt");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists(file) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        SpinWait.SpinUntil(() => File.Exists(file) && File.ReadAllText(file).EndsWith('\n'), TimeSpan.FromSeconds(10));
         return File.Exists(file) ? File.ReadAllLines(file) : [];
     }
 
@@ -52,8 +53,9 @@ public sealed class DesktopBrowserTests : IDisposable
         var browser = new DesktopBrowser(new SystemOpener(RecordingHandler()));
 
         Assert.False(browser.OpenUrl(url));
-        Thread.Sleep(50);
-        Assert.False(File.Exists(Path.Combine(dir, "args.txt")));
+        // The handler records every start in order; once the address opened after the refusal arrives, it is all there is.
+        Assert.True(browser.OpenUrl(Sentinel));
+        Assert.Equal([Sentinel], Received());
     }
 
     [Fact]

@@ -99,12 +99,12 @@ internal sealed class AppFixture : IDisposable
     /// <summary>Steps frames until the condition holds; the wall-clock limit only guards against a hang.</summary>
     public void RunUntil(Func<bool> _condition, float _dt = 1f / 60f, int _limitSeconds = 20)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(_limitSeconds);
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(_limitSeconds));
         while (!_condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("condition not reached");
+            if (limit.IsCancellationRequested) throw new TimeoutException("condition not reached");
             Loop.Step(_dt);
-            Thread.Sleep(1);
+            LoopDriver.Breathe(_condition);
         }
     }
 

@@ -1,11 +1,12 @@
-using System.Diagnostics;
 using Kup.Engine;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Kup.App.Tests.Support;
 
 /// <summary>
 /// Runs test code as the main thread of a game loop: the body starts under the loop's synchronization
 /// context and frames are stepped until its task completes, so awaits resume inside the loop as in the app.
+/// Work finishing on pool threads is waited for, never a fixed time; a limit only guards against a hang.
 /// </summary>
 internal static class LoopDriver
 {
@@ -16,12 +17,12 @@ internal static class LoopDriver
         try
         {
             var task = body();
-            var watch = Stopwatch.StartNew();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
             while (!task.IsCompleted)
             {
-                if (watch.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException("the loop did not finish the task in time");
+                if (limit.IsCancellationRequested) throw new TimeoutException("the loop did not finish the task in time");
                 loop.Step(1f / 60f);
-                Thread.Sleep(1);
+                Breathe(() => task.IsCompleted);
             }
             return task.GetAwaiter().GetResult();
         }
@@ -34,22 +35,19 @@ internal static class LoopDriver
     public static void Run(this GameLoop loop, Func<Task> body, double timeoutSeconds = 20) =>
         loop.Run(async () => { await body(); return true; }, timeoutSeconds);
 
-    /// <summary>
-    /// Steps frames until the condition holds, for work that finishes off the main thread (bundle loads);
-    /// the wall-clock limit only guards against a hang.
-    /// </summary>
+    /// <summary>Steps frames until the condition holds, for work that finishes off the main thread (bundle loads).</summary>
     public static void PumpUntil(this GameLoop loop, Func<bool> condition, double timeoutSeconds = 20, float delta = 1f / 60f)
     {
         var previous = SynchronizationContext.Current;
         loop.MakeCurrent();
         try
         {
-            var watch = Stopwatch.StartNew();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
             while (!condition())
             {
-                if (watch.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException("condition not reached");
+                if (limit.IsCancellationRequested) throw new TimeoutException("condition not reached");
                 loop.Step(delta);
-                Thread.Sleep(1);
+                Breathe(condition);
             }
         }
         finally
@@ -58,18 +56,27 @@ internal static class LoopDriver
         }
     }
 
-    /// <summary>Steps frames for <paramref name="seconds"/> of wall-clock time.</summary>
+    /// <summary>
+    /// Between frames, gives pool threads (bundle reads, decodes) a moment and returns as soon as the condition
+    /// holds; without it the loop would spin frames and garbage faster than the work it waits for.
+    /// </summary>
+    public static void Breathe(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromMilliseconds(1));
+
+    /// <summary>
+    /// Steps frames covering <paramref name="seconds"/> of loop time; a loop on a fake wall clock has that
+    /// clock moved by the same delta before each frame, so real-time waits see the same seconds go by.
+    /// </summary>
     public static void Pump(this GameLoop loop, double seconds, float delta = 1f / 60f)
     {
         var previous = SynchronizationContext.Current;
         loop.MakeCurrent();
         try
         {
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed.TotalSeconds < seconds)
+            var fake = loop.Clock.TimeProvider as FakeTimeProvider;
+            for (var elapsed = 0.0; elapsed < seconds; elapsed += delta)
             {
+                fake?.Advance(TimeSpan.FromSeconds(delta));
                 loop.Step(delta);
-                Thread.Sleep(1);
             }
         }
         finally

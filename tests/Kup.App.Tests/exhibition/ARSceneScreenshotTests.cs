@@ -21,9 +21,7 @@ public sealed class ARSceneScreenshotTests : IDisposable
         thread.Start();
         OnWindow(() =>
         {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
-            Raylib_cs.Raylib.InitWindow(Width, Height, "kup ar scene tests");
+            Graphics.OpenWindow(Width, Height, "kup ar scene tests");
             return 0;
         });
     }
@@ -81,12 +79,7 @@ public sealed class ARSceneScreenshotTests : IDisposable
 
     private static void Frames(GameLoop _loop, int _count, float _dt)
     {
-        for (var i = 0; i < _count; i++)
-        {
-            Raylib_cs.Raylib.BeginDrawing();
-            _loop.Step(_dt);
-            Raylib_cs.Raylib.EndDrawing();
-        }
+        for (var i = 0; i < _count; i++) Graphics.DrawFrame(_loop, _dt);
     }
 
     private static void Save(CapturedImage _image, string _name) =>
@@ -105,7 +98,7 @@ public sealed class ARSceneScreenshotTests : IDisposable
 
     public void Dispose()
     {
-        OnWindow(() => { Raylib_cs.Raylib.CloseWindow(); return 0; });
+        OnWindow(() => { Graphics.CloseWindow(); return 0; });
         work.CompleteAdding();
         thread.Join(TimeSpan.FromSeconds(5));
         work.Dispose();

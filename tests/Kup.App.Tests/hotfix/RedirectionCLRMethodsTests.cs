@@ -2,6 +2,7 @@ using Kup.App.Hotfix;
 using Kup.App.ScriptApi;
 using Kup.App.Tests.Support;
 using Kup.Engine;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Kup.App.Tests.Hotfix;
 
@@ -22,7 +23,8 @@ public sealed class RedirectionCLRMethodsTests : IDisposable
         }
         """;
 
-    private readonly GameLoop loop = new();
+    // Script waits count wall-clock seconds: the loop reads them from a clock the tests move frame by frame.
+    private readonly GameLoop loop = new(new FakeTimeProvider());
     private readonly TestBundles bundles = new();
     private readonly LogCapture log = new();
     private readonly Type pinger;

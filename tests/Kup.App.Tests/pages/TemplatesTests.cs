@@ -1,5 +1,6 @@
 using Kup.App.Tests.Support;
 using Kup.App.Ui;
+using System.Text.Json;
 using Kup.Engine;
 
 namespace Kup.App.Tests.Pages;
@@ -20,12 +21,24 @@ public sealed class TemplatesTests
     public void Every_template_loads_and_instantiates(string path)
     {
         using var app = new AppFixture().Build().WithInterface();
+        using var log = new LogCapture();
+        var root = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppFixture.RepositoryResources, path + ".template.json"))).RootElement;
 
         var go = app.Await(ResourcesLoader.InstantiateGoAsync(path, app.Pages.Transform, true));
+        var built = ObjectsIn(go.Transform);
         app.Step(2);
 
-        Assert.False(go.IsDestroyed && go.Name.Length == 0);
+        // The clone is the template's whole tree under the page root, and neither building it nor its first frames complain.
+        Assert.Equal(root.GetProperty("name").GetString(), go.Name);
+        Assert.Same(app.Pages.Transform, go.Transform.Parent);
+        Assert.True(built >= NodesIn(root), $"{path}: {built} objects built for {NodesIn(root)} template nodes");
+        Assert.Empty(log.Errors);
     }
+
+    private static int NodesIn(JsonElement node) =>
+        1 + (node.TryGetProperty("children", out var children) ? children.EnumerateArray().Sum(NodesIn) : 0);
+
+    private static int ObjectsIn(Transform t) => 1 + t.Children.Sum(ObjectsIn);
 
     [Fact]
     public void The_page_set_names_only_templates_that_exist()

@@ -3,13 +3,15 @@ using Kup.App.Hotfix;
 using Kup.App.ScriptApi;
 using Kup.App.Tests.Support;
 using Kup.Engine;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Kup.App.Tests.ScriptApi;
 
 /// <summary>The demo products' signed bundles, opened and verified, with their scripts started and sent events.</summary>
 public sealed class ProductScriptTests : IDisposable
 {
-    private readonly GameLoop loop = new();
+    // Script invocations wait in wall-clock seconds: a fake clock lets the frames pumped below carry that time.
+    private readonly GameLoop loop = new(new FakeTimeProvider());
     private readonly RecordingBusiness business = new();
     private readonly string cache = Directory.CreateTempSubdirectory("kup-cache-").FullName;
 
@@ -30,6 +32,13 @@ public sealed class ProductScriptTests : IDisposable
         });
     }
 
+    // Events reach scripts on the main thread, as in the app: the placements they start resume inside the loop.
+    private void Send(string key, NotifyDto dto) => loop.Run(() =>
+    {
+        HotFixLoader.OnAREventInvoke(key, dto);
+        return Task.CompletedTask;
+    });
+
     private void Detect(string key, bool hit, int passes)
     {
         var dto = new NotifyDto();
@@ -38,7 +47,7 @@ public sealed class ProductScriptTests : IDisposable
         {
             arg.SetArg(hit, new Vector3(0, 0, -2), Quaternion.Identity);
             dto.SetArg(NotifyEvent.SLAM_DETECT_PLANE, arg);
-            HotFixLoader.OnAREventInvoke(key, dto);
+            Send(key, dto);
         }
         loop.Pump(0.05);
     }
@@ -62,13 +71,13 @@ public sealed class ProductScriptTests : IDisposable
     public void In_VR_the_product_drops_at_once_and_letting_go_confirms_the_pose()
     {
         var key = Start("sofa");
-        HotFixLoader.OnAREventInvoke(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
-        loop.Pump(0.05);
+        Send(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
+        loop.PumpUntil(() => business.LastPlaced is not null);
         Assert.Equal(["sofa"], business.Placed);
 
         var selected = new ProductSelectedNotifyArg();
         selected.SetArg(false);
-        HotFixLoader.OnAREventInvoke(key, new NotifyDto(NotifyEvent.PRODUCT_SELECTED, selected));
+        Send(key, new NotifyDto(NotifyEvent.PRODUCT_SELECTED, selected));
         Assert.Equal(1, business.PoseChecks);
     }
 
@@ -76,7 +85,7 @@ public sealed class ProductScriptTests : IDisposable
     public void The_floor_lamp_plays_the_switch_clip_from_its_bundle_when_placed()
     {
         var key = Start("floor-lamp");
-        HotFixLoader.OnAREventInvoke(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
+        Send(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
         loop.PumpUntil(() => business.LastPlaced?.GetComponent<AudioSource>()?.Clip is not null);
 
         var source = business.LastPlaced!.GetComponent<AudioSource>()!;
@@ -87,7 +96,7 @@ public sealed class ProductScriptTests : IDisposable
     public void The_plant_sways_through_a_script_component_with_a_repeated_invocation()
     {
         var key = Start("plant");
-        HotFixLoader.OnAREventInvoke(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
+        Send(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
         loop.PumpUntil(() => business.LastPlaced?.Components.Any(c => c.GetType().Name == "LeafSway") == true);
         var plant = business.LastPlaced!;
         var sway = plant.Components.Single(c => c.GetType().Name == "LeafSway");

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Kup.Engine;
-using Rl = Raylib_cs;
 
 namespace Kup.EndToEnd.Tests.Demo;
 
@@ -59,14 +58,12 @@ public sealed class DemoCanvas : Component
     private void Draw()
     {
         if (!Graphics.IsAvailable) return;
-        var (r, g, b, a) = background.ToBytes();
-        Rl.Raylib.DrawRectangle(0, 0, Graphics.ScreenWidth, Graphics.ScreenHeight, new Rl.Color(r, g, b, a));
+        Graphics.FillRectangle(new Rect(0, 0, Graphics.ScreenWidth, Graphics.ScreenHeight), background);
         foreach (var box in GetComponentsInChildren<DemoBox>())
         {
             var rect = box.ScreenRect;
-            var (cr, cg, cb, ca) = box.color.ToBytes();
-            Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 0.25f, 8, new Rl.Color(cr, cg, cb, ca));
-            if (box.Text.Length > 0) Rl.Raylib.DrawText(box.Text, (int)rect.X + 16, (int)(rect.Y + (rect.Height / 2) - 12), 24, new Rl.Color(230, 233, 240, 255));
+            Graphics.FillRectangle(rect, box.color, 0.25f);
+            Graphics.DrawDebugText(box.Text, new Vector2(rect.X + 16, rect.Y + (rect.Height / 2) - 12), 24, Color.FromBytes(230, 233, 240, 255));
         }
     }
 }

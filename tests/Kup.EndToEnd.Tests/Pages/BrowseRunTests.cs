@@ -1,3 +1,5 @@
+using Kup.Engine;
+
 namespace Kup.EndToEnd.Tests.Pages;
 
 public sealed class BrowseRunTests
@@ -21,9 +23,11 @@ public sealed class BrowseRunTests
             screenshot {shots}/02-consent.png
             tap PrivacyPolicyPage.btnAgree
             waitfor CatalogTagItem.txtTitle 15
+            expect PrivacyPolicyPage.btnAgree inactive
+            expect CatalogTagItem.txtTitle text="客厅"
             wait 1.5
             screenshot {shots}/03-main.png
-            {(lang == "en" ? "tap MainPage.btnMenu\nwait 0.4\ntap MainPage.btnLanguage\ntap MainPage.btnCloseMenu\nwait 0.8\nscreenshot " + shots + "/03-main-english.png" : "")}
+            {(lang == "en" ? "tap MainPage.btnMenu\nwait 0.4\ntap MainPage.btnLanguage\ntap MainPage.btnCloseMenu\nwait 0.8\nexpect CatalogTagItem.txtTitle text=\"Living Room\"\nscreenshot " + shots + "/03-main-english.png" : "")}
             tap MainPage.btnPageDown
             wait 1.2
             tap MainPage.btnPageDown
@@ -34,6 +38,7 @@ public sealed class BrowseRunTests
             wait 1.2
             screenshot {shots}/04-last-tag.png
             tap MainPageTagContent.btnTag
+            waitfor ProductListPage.viewPort active 10
             wait 2
             screenshot {shots}/05-list.png
             drag ProductListPage.viewPort 0 -500 0.5
@@ -53,6 +58,19 @@ public sealed class BrowseRunTests
 
         Assert.True(code == 0, log);
         Assert.Contains("script finished", log, StringComparison.Ordinal);
+        // Every step showed the visitor something new: paging, opening the list and both pulls change the picture.
+        string[] names = ["01-launch", "02-consent", "03-main", "04-last-tag", "05-list", "06-pulled-up", "07-pulled-down"];
+        var pictures = names.Select(n => Picture(Path.Combine(shots, n + ".png"))).ToArray();
+        for (var i = 1; i < pictures.Length; i++)
+            Assert.False(pictures[i].SequenceEqual(pictures[i - 1]), $"{names[i]} looks the same as {names[i - 1]}");
+    }
+
+    private static byte[] Picture(string file)
+    {
+        Assert.True(File.Exists(file), $"{file} was not taken");
+        var image = Texture.Decode(File.ReadAllBytes(file));
+        Assert.Equal((540, 1170), (image.Width, image.Height));
+        return image.Pixels.ToArray();
     }
 
     [Fact]

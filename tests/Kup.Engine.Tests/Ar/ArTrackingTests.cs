@@ -66,20 +66,14 @@ public sealed class ArTrackingTests
             var task = ArSession.CheckAvailabilityAsync();
             Assert.Equal(ArAvailability.Checking, ArSession.Availability);
             for (var i = 0; i < 20 && !task.IsCompleted; i++)
-            {
-                Thread.Sleep(20);
                 loop.Step(0.02f);
-            }
             Assert.True(task.IsCompletedSuccessfully);
             Assert.Equal(expected, ArSession.Availability);
             if (expected != ArAvailability.NeedsInstall) return;
             var install = ArSession.RequestInstallAsync();
             Assert.Equal(ArAvailability.Installing, ArSession.Availability);
             for (var i = 0; i < 20 && !install.IsCompleted; i++)
-            {
-                Thread.Sleep(20);
                 loop.Step(0.02f);
-            }
             Assert.True(install.IsCompletedSuccessfully);
             Assert.Equal(ArAvailability.NeedsInstall, ArSession.Availability);
         }

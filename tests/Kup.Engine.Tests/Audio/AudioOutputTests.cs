@@ -18,8 +18,7 @@ public sealed class AudioOutputTests
             Assert.Equal(2, AudioOutput.Channels);
             Assert.True(AudioOutput.SampleRate > 0);
             if (!AudioOutput.IsOpen) return;
-            var deadline = DateTime.UtcNow.AddSeconds(3);
-            while (Interlocked.Read(ref received) < 4800 && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            SpinWait.SpinUntil(() => Interlocked.Read(ref received) >= 4800, TimeSpan.FromSeconds(3));
             Assert.True(Interlocked.Read(ref received) >= 4800, $"only {received} samples arrived");
             Assert.Equal(2, channels);
         }
@@ -38,12 +37,11 @@ public sealed class AudioOutputTests
         source.Play();
         Assert.True(source.IsPlaying);
         Assert.Equal(0.1f, source.ClipLength, 3);
-        var deadline = DateTime.UtcNow.AddSeconds(3);
-        while (source.IsPlaying && DateTime.UtcNow < deadline)
+        SpinWait.SpinUntil(() =>
         {
-            Thread.Sleep(20);
             loop.Step(0.02f);
-        }
+            return !source.IsPlaying;
+        }, TimeSpan.FromSeconds(3));
         Assert.False(source.IsPlaying);
     }
 

@@ -117,11 +117,7 @@ public sealed class TimersTests
         var threads = new List<int>();
         var frames = new List<long>();
         var task = Run();
-        for (var i = 0; i < 20 && !task.IsCompleted; i++)
-        {
-            loop.Step(Dt);
-            Thread.Sleep(task.IsCompleted || threads.Count > 0 ? 0 : 10);
-        }
+        Frames.Run(loop, task);
         Assert.True(task.IsCompletedSuccessfully);
         Assert.All(threads, t => Assert.Equal(mainThread, t));
         Assert.Equal(3, threads.Count);
@@ -130,7 +126,7 @@ public sealed class TimersTests
 
         async Task Run()
         {
-            await Task.Run(() => Thread.Sleep(5));
+            await Task.Run(static () => { });
             threads.Add(Environment.CurrentManagedThreadId);
             frames.Add(loop.Clock.FrameCount);
             await Wait.NextFrame();

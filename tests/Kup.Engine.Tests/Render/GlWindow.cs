@@ -18,13 +18,7 @@ public sealed class GlWindow : IDisposable
     {
         thread = new Thread(Pump) { IsBackground = true, Name = "gl-test-window" };
         thread.Start();
-        Run(() =>
-        {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
-            Raylib_cs.Raylib.InitWindow(Width, Height, "kup 3d tests");
-            return 0;
-        });
+        Run(() => Graphics.OpenWindow(Width, Height, "kup 3d tests"));
     }
 
     public static string OutputFolder
@@ -53,17 +47,12 @@ public sealed class GlWindow : IDisposable
     /// <summary>Runs frames of <paramref name="loop"/> inside the window's begin/end drawing, as the host does.</summary>
     public static void Frames(GameLoop loop, int count, float dt = 1f / 60f)
     {
-        for (var i = 0; i < count; i++)
-        {
-            Raylib_cs.Raylib.BeginDrawing();
-            loop.Step(dt);
-            Raylib_cs.Raylib.EndDrawing();
-        }
+        for (var i = 0; i < count; i++) Graphics.DrawFrame(loop, dt);
     }
 
     public void Dispose()
     {
-        Run(Raylib_cs.Raylib.CloseWindow);
+        Run(Graphics.CloseWindow);
         work.CompleteAdding();
         thread.Join(TimeSpan.FromSeconds(5));
         work.Dispose();

@@ -40,10 +40,10 @@ public sealed class CanvasDrawingTests(GlWindow window)
             rt.AnchoredPosition = new Vector2(420, -1150);
             text.FontSize = 20;
             text.Value = string.Concat(Enumerable.Repeat("商品 catalogue 😀\u0001 ", 500));
-            Raylib_cs.Raylib.BeginDrawing();
+            Graphics.BeginFrame();
             loop.Step(1f / 60f);
             var captured = Graphics.ReadScreen();
-            Raylib_cs.Raylib.EndDrawing();
+            Graphics.EndFrame();
             return captured;
         });
         Png.Save(image, "ui-canvas-drawing.png");

@@ -69,10 +69,10 @@ public sealed class InputFieldDrawingTests(GlWindow window)
 
     private static CapturedImage Capture(GameLoop loop)
     {
-        Raylib_cs.Raylib.BeginDrawing();
+        Graphics.BeginFrame();
         loop.Step(1f / 60f);
         var captured = Graphics.ReadScreen();
-        Raylib_cs.Raylib.EndDrawing();
+        Graphics.EndFrame();
         return captured;
     }
 

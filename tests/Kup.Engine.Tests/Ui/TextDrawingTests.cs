@@ -22,11 +22,10 @@ public sealed class TextDrawingTests(GlWindow window)
             Label(canvas, "中文与 English 混排的一段文字，自动换行：商品目录、产品详情。The quick brown fox jumps over the lazy dog.", 36, new Vector2(40, -420), new Color(0.83f, 0.85f, 0.91f), 300);
             Label(canvas, "占位 \ue000 表情 😀 控制 \u0001 结束", 36, new Vector2(40, -800), Color.White);
 
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Graphics.BeginFrame(Color.Black);
             loop.Step(1f / 60f);
             var captured = Graphics.ReadScreen();
-            Raylib_cs.Raylib.EndDrawing();
+            Graphics.EndFrame();
             return (captured, GlyphBox(field, 0), GlyphBox(h, 0));
         });
         Png.Save(image, "text-chinese-english.png");

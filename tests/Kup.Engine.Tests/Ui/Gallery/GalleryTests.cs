@@ -88,11 +88,10 @@ public sealed class GalleryTests(GlWindow window)
 
     private static CapturedImage? Frame(GameLoop loop, bool capture)
     {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Graphics.BeginFrame(Color.Black);
         loop.Step(1f / 60f);
         var image = capture ? Graphics.ReadScreen() : null;
-        Raylib_cs.Raylib.EndDrawing();
+        Graphics.EndFrame();
         return image;
     }
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Kup.Desktop.Rendering;
+namespace Kup.Studio.Rendering;
 
 /// <summary>
 /// H.264 MP4 through FFmpeg's own program: raw RGBA frames go over its standard input, and the index is

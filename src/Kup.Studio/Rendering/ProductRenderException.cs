@@ -1,4 +1,4 @@
-namespace Kup.Desktop.Rendering;
+namespace Kup.Studio.Rendering;
 
 /// <summary>A product picture or video could not be made; the message names the model or file.</summary>
 public sealed class ProductRenderException : Exception

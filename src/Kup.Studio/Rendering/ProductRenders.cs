@@ -1,19 +1,18 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Kup.Engine;
 
-namespace Kup.Desktop.Rendering;
+namespace Kup.Studio.Rendering;
 
 /// <summary>
-/// The executable's picture mode, <c>--render-products MODELS_DIR --out MEDIA_DIR</c>: every .glb in the models
+/// The studio's picture command, <c>render MODELS_DIR --out MEDIA_DIR</c>: every .glb in the models
 /// folder gets, in MEDIA_DIR/NAME/, a cover, five detail pictures from around it and a turntable video, drawn by
 /// our own renderer in the app's look (<see cref="RenderedMedia"/> names the files). A model whose files are all
 /// there and whose bytes are those recorded in "renders.json" is skipped, so repeated runs cost nothing.
 /// </summary>
-internal static class ProductRenderMode
+internal static class ProductRenders
 {
-    public const string Flag = "--render-products";
+    public const string Flag = "render";
     private const string OutFlag = "--out";
     private const int JpegQuality = 88;
     private const int TurntableFrames = 72;
@@ -22,12 +21,10 @@ internal static class ProductRenderMode
     private static readonly (float Azimuth, float Elevation) CoverView = (-32f, 16f);
     private static readonly (float Azimuth, float Elevation)[] DetailViews = [(28f, 12f), (-62f, 10f), (140f, 18f), (0f, 6f), (-40f, 46f)];
 
-    public static bool Requested(string[] args) => args.Contains(Flag);
-
     /// <summary>Renders what is missing; 0 when every model has its pictures, 1 when one failed, 2 for a bad command line.</summary>
     public static int Run(string[] args)
     {
-        if (Value(args, Flag) is not { } models || Value(args, OutFlag) is not { } output)
+        if (args.FirstOrDefault() != Flag || Value(args, Flag) is not { } models || Value(args, OutFlag) is not { } output)
         {
             Log.Error($"usage: {Flag} MODELS_DIR {OutFlag} MEDIA_DIR");
             return 2;
@@ -57,11 +54,9 @@ internal static class ProductRenderMode
             .ToArray();
         if (pending.Length == 0) return 0;
 
-        var clock = Stopwatch.StartNew();
+        var started = TimeProvider.System.GetTimestamp();
         var failed = 0;
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        Raylib_cs.Raylib.InitWindow(64, 64, "kup product renders");
+        Graphics.OpenWindow(64, 64, "kup product renders", hidden: true, antialiasing: false);
         try
         {
             using var stage = new ProductStage();
@@ -82,9 +77,9 @@ internal static class ProductRenderMode
         }
         finally
         {
-            Raylib_cs.Raylib.CloseWindow();
+            Graphics.CloseWindow();
         }
-        Log.Info($"rendered {pending.Length - failed} of {pending.Length} products into {output} in {clock.Elapsed.TotalSeconds:F1} s");
+        Log.Info($"rendered {pending.Length - failed} of {pending.Length} products into {output} in {TimeProvider.System.GetElapsedTime(started).TotalSeconds:F1} s");
         return failed == 0 ? 0 : 1;
     }
 

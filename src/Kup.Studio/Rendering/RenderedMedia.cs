@@ -1,4 +1,4 @@
-namespace Kup.Desktop.Rendering;
+namespace Kup.Studio.Rendering;
 
 /// <summary>
 /// The layout of a renders folder, which the catalogue server reads (its copy of these names lives with its

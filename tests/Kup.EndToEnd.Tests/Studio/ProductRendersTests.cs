@@ -3,17 +3,17 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using Kup.Desktop.Rendering;
+using Kup.Studio.Rendering;
 using Kup.Engine;
 
-namespace Kup.App.Tests.Desktop.Rendering;
+namespace Kup.EndToEnd.Tests.Studio;
 
 /// <summary>
-/// The executable's --render-products mode run as its own process under the test display, on one red box:
+/// The studio's render command run as its own process under the test display, on one red box:
 /// the pictures have the catalogue's sizes, the navy backdrop and a shadow on the ground; the turntable is a
 /// streamable H.264 MP4; a second run finds everything current and draws nothing.
 /// </summary>
-public sealed class ProductRenderModeTests : IDisposable
+public sealed class ProductRendersTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("kup-render-tests-").FullName;
 
@@ -25,7 +25,7 @@ public sealed class ProductRenderModeTests : IDisposable
     {
         Directory.CreateDirectory(Models);
         File.WriteAllBytes(Path.Combine(Models, "box.glb"), RedBoxGlb());
-        Assert.Equal(0, Run("--render-products", Models, "--out", Output));
+        Assert.Equal(0, Run("render", Models, "--out", Output));
 
         var folder = Path.Combine(Output, "box");
         var cover = Decode(Path.Combine(folder, RenderedMedia.Cover), RenderedMedia.CoverSize);
@@ -58,15 +58,15 @@ public sealed class ProductRenderModeTests : IDisposable
         Assert.True(head.Contains("moov", StringComparison.Ordinal) && (head.IndexOf("mdat", StringComparison.Ordinal) is var m && (m < 0 || head.IndexOf("moov", StringComparison.Ordinal) < m)), "the index should be at the front (+faststart)");
 
         var written = File.GetLastWriteTimeUtc(Path.Combine(folder, RenderedMedia.Cover));
-        Assert.Equal(0, Run("--render-products", Models, "--out", Output));
+        Assert.Equal(0, Run("render", Models, "--out", Output));
         Assert.Equal(written, File.GetLastWriteTimeUtc(Path.Combine(folder, RenderedMedia.Cover)));
     }
 
     [Theory]
-    [InlineData(2, "--render-products")]
-    [InlineData(2, "--render-products", "MODELS", "--out")]
-    [InlineData(2, "--render-products", "missing-folder", "--out", "OUT")]
-    [InlineData(2, "--render-products", "EMPTY", "--out", "OUT")]
+    [InlineData(2, "render")]
+    [InlineData(2, "render", "MODELS", "--out")]
+    [InlineData(2, "render", "missing-folder", "--out", "OUT")]
+    [InlineData(2, "render", "EMPTY", "--out", "OUT")]
     public void Unusable_command_lines_are_refused_with_the_usage_code(int expected, params string[] args)
     {
         Directory.CreateDirectory(Path.Combine(root, "EMPTY"));
@@ -81,12 +81,12 @@ public sealed class ProductRenderModeTests : IDisposable
     private static int Run(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(ProductRenderMode).Assembly.Location);
+        start.ArgumentList.Add(typeof(ProductRenders).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the render mode did not finish");
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the studio did not finish");
         GC.KeepAlive(errors.Result);
         return process.ExitCode;
     }

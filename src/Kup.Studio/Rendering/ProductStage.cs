@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kup.Engine;
 
-namespace Kup.Desktop.Rendering;
+namespace Kup.Studio.Rendering;
 
 /// <summary>
 /// The photo studio for product pictures, in the app's look: a camera drawing into an off-screen target at
@@ -112,9 +112,7 @@ internal sealed class ProductStage : IDisposable
         camera.Transform.LookAt(look);
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f) * BackdropDistance * 2.02f;
         backdrop.Transform.LocalScale = new Vector3(tan * width / height, tan, 1f);
-        Raylib_cs.Raylib.BeginDrawing();
-        loop.Step(1f / 24f);
-        Raylib_cs.Raylib.EndDrawing();
+        Graphics.DrawFrame(loop, 1f / 24f);
         return Downsample(target!.ReadPixels(), width, height);
     }
 
