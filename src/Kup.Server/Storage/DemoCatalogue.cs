@@ -110,8 +110,12 @@ internal sealed record DemoProduct(
     string Colour,
     int Images,
     string Video,
-    IReadOnlyList<DemoParam> Params)
+    IReadOnlyList<DemoParam> Params,
+    string? Family = null)
 {
+    /// <summary>The model family the product belongs to (sofa, chair …): its own bundle is built from that family's folder.</summary>
+    public string Art => Family ?? Bundle;
+
     public bool HasVideoCn => Video is "both" or "cn";
 
     public bool HasVideoEn => Video is "both" or "en";

@@ -46,14 +46,23 @@ internal static class ProductRenders
             return 1;
         }
         Directory.CreateDirectory(output);
-        var manifestPath = Path.Combine(output, RenderedMedia.ManifestFile);
-        var manifest = ReadManifest(manifestPath);
+        var mainManifest = Path.Combine(output, RenderedMedia.ManifestFile);
+        var only = Value(args, RenderWorkers.OnlyFlag)?.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
+        var recorded = ReadManifest(mainManifest);
         var pending = files
             .Select(f => (Path: f, Name: Path.GetFileNameWithoutExtension(f), Hash: Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(f)))))
-            .Where(m => manifest.GetValueOrDefault(m.Name) != m.Hash || !RenderedMedia.AllFiles(Path.Combine(output, m.Name)).All(File.Exists))
+            .Where(m => only?.Contains(m.Name) ?? true)
+            .Where(m => recorded.GetValueOrDefault(m.Name) != m.Hash || !RenderedMedia.AllFiles(Path.Combine(output, m.Name)).All(File.Exists))
             .ToArray();
         if (pending.Length == 0) return 0;
 
+        var jobs = int.TryParse(Value(args, RenderWorkers.JobsFlag), out var asked) && asked > 0 ? asked : RenderWorkers.DefaultJobs;
+        if (only is null && jobs > 1 && pending.Length > 1)
+            return RenderInWorkers(models, output, mainManifest, recorded, [.. pending.Select(p => p.Name)], Math.Min(jobs, pending.Length));
+
+        // A worker records what it drew in its own part, which the process that started it merges.
+        var manifestPath = only is not null && Value(args, RenderWorkers.ManifestFlag) is { } part ? part : mainManifest;
+        var manifest = manifestPath == mainManifest ? recorded : ReadManifest(manifestPath);
         var started = TimeProvider.System.GetTimestamp();
         var failed = 0;
         Graphics.OpenWindow(64, 64, "kup product renders", hidden: true, antialiasing: false);
@@ -80,6 +89,21 @@ internal static class ProductRenders
             Graphics.CloseWindow();
         }
         Log.Info($"rendered {pending.Length - failed} of {pending.Length} products into {output} in {TimeProvider.System.GetElapsedTime(started).TotalSeconds:F1} s");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int RenderInWorkers(string models, string output, string manifestPath, Dictionary<string, string> manifest, string[] names, int jobs)
+    {
+        var started = TimeProvider.System.GetTimestamp();
+        var (parts, failed) = RenderWorkers.Run(models, output, names, jobs);
+        foreach (var part in parts)
+        {
+            foreach (var (name, hash) in ReadManifest(part))
+                manifest[name] = hash;
+            File.Delete(part);
+        }
+        WriteManifest(manifestPath, manifest);
+        Log.Info($"rendered {names.Length} products in {jobs} workers into {output} in {TimeProvider.System.GetElapsedTime(started).TotalSeconds:F1} s");
         return failed == 0 ? 0 : 1;
     }
 
