@@ -8,7 +8,8 @@ namespace Kup.Studio.Rendering;
 /// The studio's picture command, <c>render MODELS_DIR --out MEDIA_DIR</c>: every .glb in the models
 /// folder gets, in MEDIA_DIR/NAME/, a cover, five detail pictures from around it and a turntable video, drawn by
 /// our own renderer in the app's look (<see cref="RenderedMedia"/> names the files). A model whose files are all
-/// there and whose bytes are those recorded in "renders.json" is skipped, so repeated runs cost nothing.
+/// there and whose bytes are those recorded in "renders.json" is skipped, so repeated runs cost nothing. With more
+/// than one model to draw, <c>--jobs N</c> workers (by default a third of the cores, at most six) share them.
 /// </summary>
 internal static class ProductRenders
 {
