@@ -126,28 +126,32 @@ internal static partial class VariantModels
         }
     }
 
-    /// <summary>A plant in a glazed ceramic pot of its colour; a desk plant is small with a few leaves.</summary>
+    /// <summary>
+    /// A plant in a glazed ceramic pot of its colour, its foliage as narrow as its footprint: upright stems with
+    /// leaves that point up and out, as a tall indoor plant grows; a desk plant is small with a few leaves.
+    /// </summary>
     private static void Plant(MeshBuilder mesh, VariantMaterials m, Vector3 size, bool mini)
     {
-        var potRadius = MathF.Min(size.X, size.Z) / 2 * (mini ? 0.8f : 0.62f);
-        var potHeight = mini ? size.Y * 0.3f : MathF.Min(0.34f, size.Y * 0.28f);
-        mesh.Cylinder(m.Glaze, Vector3.Zero, potRadius * 0.75f, potRadius, potHeight, 40, capTop: false);
+        var half = MathF.Min(size.X, size.Z) / 2;
+        var potRadius = half * (mini ? 0.8f : 0.7f);
+        var potHeight = mini ? size.Y * 0.32f : MathF.Min(0.36f, size.Y * 0.3f);
+        mesh.Cylinder(m.Glaze, Vector3.Zero, potRadius * 0.78f, potRadius, potHeight, 40, capTop: false);
         mesh.Cylinder(m.Soil, V(0, potHeight - 0.03f, 0), potRadius * 0.95f, potRadius * 0.95f, 0.02f, 40, capBottom: false);
         var random = new Random(mini ? 5 : 11);
         var stems = mini ? 7 : 14;
         var reach = size.Y - potHeight;
+        var leaf = reach * (mini ? 0.5f : 0.32f);
         for (var i = 0; i < stems; i++)
         {
             var angle = i * 2.399963f + (float)random.NextDouble() * 0.3f;
             var (sin, cos) = MathF.SinCos(angle);
-            var lean = 0.3f + (float)random.NextDouble() * 0.45f;
-            var height = reach * (0.45f + (float)random.NextDouble() * 0.35f);
-            var root = V(cos * potRadius * 0.2f, potHeight - 0.02f, sin * potRadius * 0.2f);
-            var tip = root + V(cos * lean * height, height, sin * lean * height);
+            var spread = half * (0.2f + (float)random.NextDouble() * 0.3f);
+            var height = (reach - leaf * 0.8f) * (0.55f + (float)random.NextDouble() * 0.45f);
+            var root = V(cos * potRadius * 0.15f, potHeight - 0.02f, sin * potRadius * 0.15f);
+            var tip = V(cos * spread, potHeight + height, sin * spread);
             mesh.Rod(m.Stem, root, tip, mini ? 0.003f : 0.007f, mini ? 0.002f : 0.004f, 6);
-            var outward = Vector3.Normalize(V(cos, 0.35f + (float)random.NextDouble() * 0.4f, sin));
-            var leaf = reach * (mini ? 0.45f : 0.32f);
-            mesh.Leaf(m.Leaf, tip, outward, leaf, leaf * 0.45f, leaf * 0.3f, 10);
+            var outward = Vector3.Normalize(V(cos * 0.45f, 1, sin * 0.45f));
+            mesh.Leaf(m.Leaf, tip, outward, leaf, MathF.Min(leaf * 0.42f, half * 0.6f), leaf * 0.15f, 10);
         }
     }
 }

@@ -13,6 +13,7 @@ internal static class RenderWorkers
     public const string OnlyFlag = "--only";
     public const string ManifestFlag = "--manifest";
     public const string JobsFlag = "--jobs";
+    private const string SoftwareGlThreads = "LP_NUM_THREADS";
 
     /// <summary>How many workers suit this machine when the command line does not say.</summary>
     public static int DefaultJobs => Math.Clamp(Environment.ProcessorCount / 3, 1, 6);
@@ -27,7 +28,7 @@ internal static class RenderWorkers
             foreach (var group in groups)
             {
                 var part = Path.Combine(output, $"{RenderedMedia.ManifestFile}.{Guid.NewGuid():N}.part");
-                workers.Add((Start(models, output, group, part), part));
+                workers.Add((Start(models, output, group, part, jobs), part));
             }
             var failed = 0;
             foreach (var (process, _) in workers)
@@ -47,10 +48,13 @@ internal static class RenderWorkers
         }
     }
 
-    private static Process Start(string models, string output, string[] names, string part)
+    private static Process Start(string models, string output, string[] names, string part, int jobs)
     {
         var host = Environment.ProcessPath ?? throw new ProductRenderException("the studio cannot tell which program runs it");
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        // A software GL driver gives every context a thread per core; the workers share the cores instead.
+        if (Environment.GetEnvironmentVariable(SoftwareGlThreads) is null)
+            start.Environment[SoftwareGlThreads] = Math.Max(1, Environment.ProcessorCount / jobs).ToString(System.Globalization.CultureInfo.InvariantCulture);
         // Run through "dotnet", the studio is the assembly it was handed; as its own program, it is the host.
         if (Path.GetFileNameWithoutExtension(host) == "dotnet")
             start.ArgumentList.Add(typeof(RenderWorkers).Assembly.Location);
