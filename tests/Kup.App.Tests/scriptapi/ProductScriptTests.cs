@@ -161,6 +161,44 @@ public sealed class ProductScriptTests : IDisposable
     }
 
     [Fact]
+    public void Every_catalogue_product_has_its_own_signed_bundle_with_its_family_script_and_its_own_model()
+    {
+        using var catalogue = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(DemoBundles.Catalogue));
+        var products = catalogue.RootElement.GetProperty("tags").EnumerateArray().SelectMany(t => t.GetProperty("catalogues").EnumerateArray())
+            .SelectMany(c => c.GetProperty("products").EnumerateArray())
+            .Select(p => (Bundle: p.GetProperty("bundle").GetString()!, Family: p.GetProperty("family").GetString()!)).ToArray();
+        using var index = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(DemoBundles.Folder, "index.json")));
+        var indexed = index.RootElement.EnumerateArray().Select(e => e.GetProperty("product").GetString()!).ToHashSet();
+
+        Assert.True(products.Length >= 70);
+        Assert.All(products, p => Assert.Contains(p.Bundle, indexed));
+        var models = new HashSet<string>();
+        var verifier = new Kup.Contracts.Bundles.BundleVerifier([DemoBundles.Publisher]);
+        foreach (var (bundle, family) in products)
+        {
+            var (path, config) = DemoBundles.Product(bundle);
+            using var opened = verifier.OpenFile(path, Kup.Contracts.Hashing.Hash128.Parse(config.bundleDetails.m_Hash), config.bundleDetails.m_Crc);
+            Assert.Contains(config.addressableNames, n => n.EndsWith(".dll", StringComparison.Ordinal));
+            models.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(opened.ReadAsset(family + "-model"))));
+        }
+        // Products that read alike (same form, size, colour and materials) may share a look; most differ.
+        Assert.True(models.Count > products.Length * 3 / 4, $"only {models.Count} different models among {products.Length} products");
+    }
+
+    [Theory]
+    [InlineData("sofa-103", "sofa")]
+    [InlineData("floor-lamp-138", "floor-lamp")]
+    [InlineData("plant-166", "plant")]
+    public void A_catalogue_product_bundle_runs_its_family_script(string bundle, string template)
+    {
+        var key = Start(bundle);
+        Send(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
+        loop.PumpUntil(() => business.LastPlaced is not null);
+
+        Assert.Equal([template], business.Placed);
+    }
+
+    [Fact]
     public void The_floor_lamp_plays_the_switch_clip_from_its_bundle_when_placed()
     {
         var key = Start("floor-lamp");
