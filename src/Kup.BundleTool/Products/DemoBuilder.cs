@@ -36,7 +36,7 @@ internal sealed class DemoBuilder(ProductBuilder builder, string publicKeyText, 
         if (catalogued.FirstOrDefault(c => products.Any(p => p.Name == c.Bundle)) is { } clash)
             throw new BundleToolException($"catalogue product {clash.Id}: its bundle '{clash.Bundle}' is the name of a product folder");
 
-        var counts = new int[3];
+        var counts = new Tally();
         var index = new List<BundleIndexEntry>();
         foreach (var product in products)
         {
@@ -46,24 +46,24 @@ internal sealed class DemoBuilder(ProductBuilder builder, string publicKeyText, 
             {
                 if (!built)
                 {
-                    counts[2]++;
+                    counts.Skipped++;
                     continue;
                 }
                 Build(product, variant, fingerprint + "\n" + Describe(variant), outputDirectory, index, counts);
             }
         }
         OutputFiles.WriteAtomically(Path.Combine(outputDirectory, IndexFile), JsonSerializer.SerializeToUtf8Bytes(index, ContractJson.Options));
-        return new Summary(counts[0], counts[1], counts[2]);
+        return new Summary(counts.Built, counts.UpToDate, counts.Skipped);
     }
 
     /// <summary>Builds one bundle unless its stamp says it is current; false when its script did not build.</summary>
-    private bool Build(ProductFolder product, CatalogueProduct? variant, string fingerprint, string outputDirectory, List<BundleIndexEntry> index, int[] counts)
+    private bool Build(ProductFolder product, CatalogueProduct? variant, string fingerprint, string outputDirectory, List<BundleIndexEntry> index, Tally counts)
     {
         var name = variant?.Bundle ?? product.Name;
         var stampPath = Path.Combine(outputDirectory, name + ".inputs");
         if (Current(outputDirectory, name, stampPath, fingerprint) is { } entry)
         {
-            counts[1]++;
+            counts.UpToDate++;
             index.Add(entry);
             console.Progress($"{name}: up to date");
             return true;
@@ -72,18 +72,27 @@ internal sealed class DemoBuilder(ProductBuilder builder, string publicKeyText, 
         {
             var result = builder.Build(product, outputDirectory, variant);
             File.WriteAllText(stampPath, fingerprint);
-            counts[0]++;
+            counts.Built++;
             index.Add(BundleIndexEntry.From(result.Name, Path.GetFileName(result.BundlePath), Path.GetFileName(result.ConfigPath), result.Identity));
             console.Progress($"{name}: built {Path.GetFileName(result.BundlePath)} ({result.AssetCount} assets{(result.HasScript ? ", with script" : "")})");
             return true;
         }
         catch (ScriptBuildException e)
         {
-            counts[2]++;
+            counts.Skipped++;
             File.Delete(stampPath);
             console.Fail($"{name} skipped: {e.Message}");
             return false;
         }
+    }
+
+    private sealed class Tally
+    {
+        public int Built { get; set; }
+
+        public int UpToDate { get; set; }
+
+        public int Skipped { get; set; }
     }
 
     /// <summary>Everything of a catalogue product that shapes its model, in one culture-independent line.</summary>
