@@ -5,11 +5,13 @@ namespace Kup.Server.Tests;
 /// <summary>
 /// A real server on a loopback port with its own fresh data folder (and so its own SQLite file).
 /// Media are generated once into a folder all test classes share; the bundles folder holds one
-/// bundle document, for "chair", as the bundle tool writes it.
+/// bundle document, for the first chair's own bundle "chair-162", as the bundle tool writes it.
 /// </summary>
 public class ServerFixture : IAsyncLifetime
 {
-    public const string ChairBundleFile = "chair.0123456789abcdef0123456789abcdef.bundle";
+    public const string ChairBundle = "chair-162";
+
+    public const string ChairBundleFile = ChairBundle + ".0123456789abcdef0123456789abcdef.bundle";
 
     public static readonly string SharedMediaFolder = Path.Combine(Path.GetTempPath(), "kup-server-tests", "media");
 
@@ -31,7 +33,7 @@ public class ServerFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(BundlesFolder);
-        await File.WriteAllTextAsync(Path.Combine(BundlesFolder, "chair.json"),
+        await File.WriteAllTextAsync(Path.Combine(BundlesFolder, ChairBundle + ".json"),
             JsonSerializer.Serialize(new { bundleDetails = new { m_FileName = ChairBundleFile, m_Crc = 1u } }));
         await File.WriteAllBytesAsync(Path.Combine(BundlesFolder, ChairBundleFile), Enumerable.Range(0, 4096).Select(i => (byte)i).ToArray());
         Server = await StartAsync();

@@ -13,9 +13,10 @@ internal static class DemoCommand
         var cipherKey = CommonOptions.CipherKey();
         var cipherIv = CommonOptions.CipherIv();
         var configuration = CommonOptions.Configuration();
+        var catalogue = new Option<string?>("--catalogue") { Description = "the demo catalogue; each of its products gets its own bundle from its family's folder" };
         var command = new Command("demo", "Builds every product that changed since its last build; a product whose script fails to build is reported and skipped.")
         {
-            products, output, key, cipherKey, cipherIv, configuration,
+            products, output, key, cipherKey, cipherIv, configuration, catalogue,
         };
         ToolAction.Set(command, (result, console) =>
         {
@@ -30,7 +31,8 @@ internal static class DemoCommand
             var builder = new ProductBuilder(publisher, cipher, new ScriptProjectBuilder(config));
             var cipherIdentity = result.GetRequiredValue(cipherKey) + "/" + ivText;
             var demo = new DemoBuilder(builder, publisher.PublicKey.Text, cipherIdentity, config, console);
-            var summary = demo.BuildAll(result.GetRequiredValue(products), result.GetRequiredValue(output));
+            var catalogued = result.GetValue(catalogue) is { } file ? CatalogueFile.Read(file) : null;
+            var summary = demo.BuildAll(result.GetRequiredValue(products), result.GetRequiredValue(output), catalogued);
             console.Progress($"bundles: {summary.Built} built, {summary.UpToDate} up to date, {summary.Skipped} skipped");
             return 0;
         });

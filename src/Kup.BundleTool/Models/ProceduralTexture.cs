@@ -25,7 +25,20 @@ internal sealed class ProceduralTexture
     /// streaked along the grain, and a slow drift of tone across the board. One tile is
     /// <see cref="MeshBuilder.TextureTile"/> square, so growth lines lie about 1.5 cm apart.
     /// </summary>
-    public static ProceduralTexture Wood { get; } = new("wood", 512, (u, v) =>
+    public static ProceduralTexture Wood { get; } = new("wood", 512, (u, v) => Grain(u, v, new Vector3(0.74f, 0.55f, 0.35f), new Vector3(0.5f, 0.34f, 0.2f)));
+
+    /// <summary>The same grain in the pale tones of ash, beech and birch.</summary>
+    public static ProceduralTexture PaleWood { get; } = new("pale wood", 512, (u, v) => Grain(u, v, new Vector3(0.9f, 0.8f, 0.64f), new Vector3(0.72f, 0.6f, 0.44f)));
+
+    /// <summary>A dense wool felt: no weave, only soft fibre clouds; the material's base colour tints it.</summary>
+    public static ProceduralTexture Felt { get; } = new("felt", 256, (u, v) =>
+    {
+        var cloud = TilingNoise.Fractal(u * 6, v * 6, 6, 6, 3);
+        var fibre = TilingNoise.Fractal(u * 48, v * 48, 48, 48, 2);
+        return new Vector3(0.86f - cloud * 0.08f - fibre * 0.1f);
+    });
+
+    private static Vector3 Grain(float u, float v, Vector3 light, Vector3 dark)
     {
         const int Rings = 40;
         // Ring spacing varies across the board and the lines wander slowly along it.
@@ -41,11 +54,9 @@ internal sealed class ProceduralTexture
         var pores = MathF.Max(0, TilingNoise.Fractal(u * 16, v * 192, 16, 192, 2) - 0.15f) * (1 - late * 0.6f);
         var fibre = TilingNoise.Fractal(u * 4, v * 256, 4, 256, 1);
         var drift = TilingNoise.Fractal(u, v * 3, 1, 3, 2);
-        var light = new Vector3(0.74f, 0.55f, 0.35f);
-        var dark = new Vector3(0.5f, 0.34f, 0.2f);
         var shade = Vector3.Lerp(light, dark, Math.Clamp(late * strength * 0.75f + pores * 0.9f + fibre * 0.08f, 0, 1));
         return shade * (1 + drift * 0.1f);
-    });
+    }
 
     /// <summary>A neutral woven fabric; the material's base colour tints it.</summary>
     public static ProceduralTexture Fabric { get; } = new("fabric", 256, (u, v) =>

@@ -8,7 +8,8 @@ namespace Kup.BundleTool.Products;
 /// <summary>Turns a product's asset lines into the assets of its bundle.</summary>
 internal static class ProductAssets
 {
-    public static List<BundleAssetSource> Resolve(ProductFolder product)
+    /// <summary>The folder's assets; for a catalogue product its own model replaces the one its family's generator makes.</summary>
+    public static List<BundleAssetSource> Resolve(ProductFolder product, CatalogueProduct? variant = null)
     {
         var assets = new List<BundleAssetSource>();
         foreach (var spec in product.Definition.Assets ?? [])
@@ -18,6 +19,10 @@ internal static class ProductAssets
                 var sound = SoundGenerators.Generate(soundName)
                     ?? throw new BundleToolException($"{product.Name}: no sound generator '{soundName}' (known: {string.Join(", ", SoundGenerators.Names)})");
                 assets.Add(new BundleAssetSource(spec.Name ?? soundName, spec.Type, sound, ".wav"));
+            }
+            else if (spec.Generator is { } family && variant is not null && family == variant.Family)
+            {
+                assets.Add(new BundleAssetSource(spec.Name ?? family, spec.Type, variant.Variant.Model(variant.Bundle).WriteGlb(), ".glb"));
             }
             else if (spec.Generator is { } generator)
             {

@@ -14,11 +14,16 @@ internal sealed partial class ProductBuilder(PublisherKey publisher, PayloadCiph
 {
     public const string ScriptSuffix = ".dll";
 
+    /// <summary>
+    /// Builds the folder's own bundle, or with <paramref name="variant"/> a catalogue product's bundle under its
+    /// own name: the folder's script, templates and flags with the product's own model in place of the family's.
+    /// </summary>
     /// <exception cref="BundleToolException">The product folder is invalid.</exception>
     /// <exception cref="ScriptBuildException">The product's script does not build.</exception>
-    public ProductBuildResult Build(ProductFolder product, string outputDirectory)
+    public ProductBuildResult Build(ProductFolder product, string outputDirectory, CatalogueProduct? variant = null)
     {
-        var assets = ProductAssets.Resolve(product);
+        var name = variant?.Bundle ?? product.Name;
+        var assets = ProductAssets.Resolve(product, variant);
         var assembly = product.Definition.Assembly;
         if (product.ScriptProject is { } project && assembly is not null)
         {
@@ -29,17 +34,17 @@ internal sealed partial class ProductBuilder(PublisherKey publisher, PayloadCiph
         BuiltBundle bundle;
         try
         {
-            bundle = BundleWriter.Write(product.Name, assets, publisher);
+            bundle = BundleWriter.Write(name, assets, publisher);
         }
         catch (ArgumentException e)
         {
-            throw new BundleToolException($"{product.Name}: {e.Message}", e);
+            throw new BundleToolException($"{name}: {e.Message}", e);
         }
 
         Directory.CreateDirectory(outputDirectory);
-        var bundleName = $"{product.Name}.{bundle.Identity.Hash}.bundle";
+        var bundleName = $"{name}.{bundle.Identity.Hash}.bundle";
         var bundlePath = Path.Combine(outputDirectory, bundleName);
-        var configPath = Path.Combine(outputDirectory, product.Name + ".json");
+        var configPath = Path.Combine(outputDirectory, name + ".json");
         var config = new BundleConfig
         {
             assembly = cipher.Encrypt(ContractJson.Serialize(new AssemblyConfig
@@ -60,8 +65,8 @@ internal sealed partial class ProductBuilder(PublisherKey publisher, PayloadCiph
         };
         OutputFiles.WriteAtomically(bundlePath, bundle.Content);
         OutputFiles.WriteAtomically(configPath, System.Text.Encoding.UTF8.GetBytes(ContractJson.Serialize(config)));
-        RemoveOlderBuilds(outputDirectory, product.Name, bundleName);
-        return new ProductBuildResult(product.Name, bundlePath, configPath, bundle.Identity, assets.Count, product.ScriptProject is not null);
+        RemoveOlderBuilds(outputDirectory, name, bundleName);
+        return new ProductBuildResult(name, bundlePath, configPath, bundle.Identity, assets.Count, product.ScriptProject is not null);
     }
 
     private static void RemoveOlderBuilds(string directory, string name, string current)

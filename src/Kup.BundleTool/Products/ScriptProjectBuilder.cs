@@ -7,10 +7,23 @@ internal sealed class ScriptProjectBuilder(string configuration)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
 
+    // Every catalogue product of a family shares its script: it is compiled once per run.
+    private readonly Dictionary<(string Project, string Assembly), byte[]> built = [];
+
     public string Configuration { get; } = configuration;
 
     /// <exception cref="ScriptBuildException">The build fails, times out or builds an image of another name.</exception>
     public byte[] Build(string project, string assemblyName)
+    {
+        if (!built.TryGetValue((project, assemblyName), out var image))
+        {
+            image = Compile(project, assemblyName);
+            built[(project, assemblyName)] = image;
+        }
+        return image;
+    }
+
+    private byte[] Compile(string project, string assemblyName)
     {
         var start = new ProcessStartInfo("dotnet")
         {

@@ -20,7 +20,7 @@ internal static class Scenes
         var slots = new[] { SKRect.Create(330, 170, 340, 300), SKRect.Create(700, 130, 190, 340), SKRect.Create(150, 200, 150, 270) };
         for (var i = Math.Min(tag.Art.Count, slots.Length) - 1; i >= 0; i--)
         {
-            var colour = products.FirstOrDefault(p => p.Bundle == tag.Art[i])?.Colour ?? "#4a6ba8";
+            var colour = products.FirstOrDefault(p => p.Art == tag.Art[i])?.Colour ?? "#4a6ba8";
             FurnitureArt.Draw(canvas, tag.Art[i], Palette.Parse(colour), Fit(slots[i], tag.Art[i]));
         }
     }
@@ -30,7 +30,7 @@ internal static class Scenes
         var area = SKRect.Create(CoverSize.Width, CoverSize.Height);
         Palette.Background(canvas, area, new SKPoint(area.MidX, area.Height * 0.45f), area.Width * 0.5f);
         Floor(canvas, area, area.Height * 0.82f);
-        FurnitureArt.Draw(canvas, product.Bundle, Palette.Parse(product.Colour), Fit(SKRect.Create(90, 80, 420, 290), product.Bundle));
+        FurnitureArt.Draw(canvas, product.Art, Palette.Parse(product.Colour), Fit(SKRect.Create(90, 80, 420, 290), product.Art));
     }
 
     /// <summary>Slide 1 shows the piece, 2 a room, 3 its dimensions, 4 its colour, 5 a close view.</summary>
@@ -72,7 +72,7 @@ internal static class Scenes
         canvas.Save();
         canvas.Scale(zoom, zoom, area.MidX, area.Height * 0.8f);
         var turn = MathF.Sin(t * MathF.PI * 2) * 0.9f;
-        FurnitureArt.Draw(canvas, product.Bundle, Palette.Parse(product.Colour), Fit(SKRect.Create(110, 100, 420, 320), product.Bundle), turn);
+        FurnitureArt.Draw(canvas, product.Art, Palette.Parse(product.Colour), Fit(SKRect.Create(110, 100, 420, 320), product.Art), turn);
         canvas.Restore();
         using var bar = Palette.Fill(Palette.Accent);
         canvas.DrawRoundRect(SKRect.Create(40, area.Height - 36, (area.Width - 80) * t, 6), 3, 3, bar);
@@ -82,7 +82,7 @@ internal static class Scenes
     {
         Palette.Background(canvas, area, new SKPoint(area.MidX, area.Height * 0.42f), area.Width * 0.5f);
         Floor(canvas, area, area.Height * 0.8f);
-        FurnitureArt.Draw(canvas, product.Bundle, colour, Fit(SKRect.Create(115, 110, 520, 384), product.Bundle), 0.3f);
+        FurnitureArt.Draw(canvas, product.Art, colour, Fit(SKRect.Create(115, 110, 520, 384), product.Art), 0.3f);
     }
 
     private static void Room(SKCanvas canvas, SKRect area, DocumentProduct product, SKColor colour)
@@ -112,8 +112,8 @@ internal static class Scenes
 
         using var rug = Palette.Fill(new SKColor(70, 90, 130, 200));
         canvas.DrawOval(new SKPoint(area.MidX - 40, area.Height * 0.84f), new SKSize(260, 42), rug);
-        FurnitureArt.Draw(canvas, product.Bundle, colour, Fit(SKRect.Create(120, 170, 420, 360), product.Bundle), 0.5f);
-        if (product.Bundle != "plant")
+        FurnitureArt.Draw(canvas, product.Art, colour, Fit(SKRect.Create(120, 170, 420, 360), product.Art), 0.5f);
+        if (product.Art != "plant")
         {
             FurnitureArt.Draw(canvas, "plant", new SKColor(214, 200, 176), SKRect.Create(560, 330, 110, 200));
         }
@@ -133,8 +133,8 @@ internal static class Scenes
             canvas.DrawLine(0, y, area.Width, y, grid);
         }
 
-        var box = Fit(SKRect.Create(150, 120, 450, 360), product.Bundle);
-        FurnitureArt.Draw(canvas, product.Bundle, colour, box);
+        var box = Fit(SKRect.Create(150, 120, 450, 360), product.Art);
+        FurnitureArt.Draw(canvas, product.Art, colour, box);
         var size = product.Params.FirstOrDefault(p => p.KeyEn == "Dimensions")?.ValueEn.Replace(" cm", "", StringComparison.Ordinal).Split(" × ") ?? [];
         using var line = Palette.Stroke(Palette.Text, 2);
         using var font = new SKFont(Palette.Typeface, 24);

@@ -121,8 +121,12 @@ internal sealed record DocumentProduct(
     string Colour,
     int Images,
     string Video,
-    IReadOnlyList<DocumentParam> Params)
+    IReadOnlyList<DocumentParam> Params,
+    string? Family = null)
 {
+    /// <summary>The model family the product belongs to (sofa, chair …): its own bundle is built from that family's folder.</summary>
+    public string Art => Family ?? Bundle;
+
     public bool HasVideoCn => Video is "both" or "cn";
 
     public bool HasVideoEn => Video is "both" or "en";

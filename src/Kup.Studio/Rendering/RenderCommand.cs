@@ -9,7 +9,8 @@ namespace Kup.Studio.Rendering;
 /// The studio's picture command, <c>render MODELS_DIR --out MEDIA_DIR</c>: every .glb in the models
 /// folder gets, in MEDIA_DIR/NAME/, a cover, five detail pictures from around it and a turntable video, drawn by
 /// our own renderer in the app's look (<see cref="RenderedMedia"/> names the files). A model whose files are all
-/// there and whose bytes are those recorded in "renders.json" is skipped, so repeated runs cost nothing.
+/// there and whose bytes are those recorded in "renders.json" is skipped, so repeated runs cost nothing. With more
+/// than one model to draw, <c>--jobs N</c> workers (by default a third of the cores, at most six) share them.
 /// </summary>
 internal static class RenderCommand
 {
@@ -48,14 +49,23 @@ internal static class RenderCommand
             return 1;
         }
         Directory.CreateDirectory(output);
-        var manifestPath = Path.Combine(output, RenderedMedia.ManifestFile);
-        var manifest = ReadManifest(manifestPath);
+        var mainManifest = Path.Combine(output, RenderedMedia.ManifestFile);
+        var only = Value(args, RenderWorkers.OnlyFlag)?.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
+        var recorded = ReadManifest(mainManifest);
         var pending = files
             .Select(f => (Path: f, Name: Path.GetFileNameWithoutExtension(f), Hash: Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(f)))))
-            .Where(m => manifest.GetValueOrDefault(m.Name) != m.Hash || !RenderedMedia.AllFiles(Path.Combine(output, m.Name)).All(File.Exists))
+            .Where(m => only?.Contains(m.Name) ?? true)
+            .Where(m => recorded.GetValueOrDefault(m.Name) != m.Hash || !RenderedMedia.AllFiles(Path.Combine(output, m.Name)).All(File.Exists))
             .ToArray();
         if (pending.Length == 0) return 0;
 
+        var jobs = int.TryParse(Value(args, RenderWorkers.JobsFlag), out var asked) && asked > 0 ? asked : RenderWorkers.DefaultJobs;
+        if (only is null && jobs > 1 && pending.Length > 1)
+            return RenderInWorkers(models, output, mainManifest, recorded, [.. pending.Select(p => p.Name)], Math.Min(jobs, pending.Length));
+
+        // A worker records what it drew in its own part, which the process that started it merges.
+        var manifestPath = only is not null && Value(args, RenderWorkers.ManifestFlag) is { } part ? part : mainManifest;
+        var manifest = manifestPath == mainManifest ? recorded : ReadManifest(manifestPath);
         var started = TimeProvider.System.GetTimestamp();
         var failed = 0;
         Graphics.OpenWindow(64, 64, "kup product renders", hidden: true, antialiasing: false);
@@ -82,6 +92,21 @@ internal static class RenderCommand
             Graphics.CloseWindow();
         }
         Log.Info($"rendered {pending.Length - failed} of {pending.Length} products into {output} in {TimeProvider.System.GetElapsedTime(started).TotalSeconds:F1} s");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int RenderInWorkers(string models, string output, string manifestPath, Dictionary<string, string> manifest, string[] names, int jobs)
+    {
+        var started = TimeProvider.System.GetTimestamp();
+        var (parts, failed) = RenderWorkers.Run(models, output, names, jobs);
+        foreach (var part in parts)
+        {
+            foreach (var (name, hash) in ReadManifest(part))
+                manifest[name] = hash;
+            File.Delete(part);
+        }
+        WriteManifest(manifestPath, manifest);
+        Log.Info($"rendered {names.Length} products in {jobs} workers into {output} in {TimeProvider.System.GetElapsedTime(started).TotalSeconds:F1} s");
         return failed == 0 ? 0 : 1;
     }
 

@@ -16,6 +16,11 @@ internal static class DemoBundles
 
     public static PublisherPublicKey Publisher => Built.Value.Key;
 
+    /// <summary>The demo catalogue, whose every product has its own bundle beside its family's.</summary>
+    public static string Catalogue => Path.Combine(RepositoryRoot(), "products", "catalogue.json");
+
+    private const string FirstCatalogueBundle = "sofa-101";
+
     public static (string BundlePath, BundleConfig Config) Product(string name)
     {
         var config = ContractJson.Deserialize<BundleConfig>(File.ReadAllText(Path.Combine(Folder, name + ".json")));
@@ -26,12 +31,12 @@ internal static class DemoBundles
     {
         var folder = Environment.GetEnvironmentVariable("KUP_BUNDLES");
         var key = Environment.GetEnvironmentVariable("KUP_PUBLISHER_KEY");
-        if (folder is null || key is null || !File.Exists(key + ".pub") || !File.Exists(Path.Combine(folder, "chair.json")))
+        if (folder is null || key is null || !File.Exists(key + ".pub") || !File.Exists(Path.Combine(folder, "chair.json")) || !File.Exists(Path.Combine(folder, FirstCatalogueBundle + ".json")))
         {
             var temp = Directory.CreateTempSubdirectory("kup-demo-").FullName;
             folder = Path.Combine(temp, "bundles");
             key = Path.Combine(temp, "publisher.key");
-            RunTool("demo", "--products", Path.Combine(RepositoryRoot(), "products"), "--out", folder, "--key", key);
+            RunTool("demo", "--products", Path.Combine(RepositoryRoot(), "products"), "--catalogue", Catalogue, "--out", folder, "--key", key);
         }
         return (folder, PublisherPublicKey.Parse(File.ReadAllText(key + ".pub").Trim()));
     }

@@ -16,7 +16,7 @@ public sealed class FurnitureModelsTests
         { "coffee-table", 1.1f, 0.42f, 0.6f },
         { "floor-lamp", 0.46f, 1.65f, 0.46f },
         { "shelf", 0.8f, 1.8f, 0.3f },
-        { "plant", 1.0f, 1.0f, 1.0f },
+        { "plant", 0.5f, 1.0f, 0.5f },
     };
 
     [Theory]

@@ -88,6 +88,53 @@ public sealed class DemoBuilderTests : IDisposable
     }
 
     [Fact]
+    public void With_the_catalogue_each_product_gets_its_own_bundle_and_model_from_its_family_folder()
+    {
+        folder.Write("family/chair/product.json", """
+            { "name": "chair", "assets": [ { "name": "chair-model", "type": "model", "generator": "chair" } ], "custom": { "isPhoto": true } }
+            """);
+        const string Catalogue = """
+            { "config": [], "tags": [ { "id": 1, "catalogues": [ { "id": 1, "products": [
+              { "id": 1, "bundle": "chair-1", "family": "chair", "title_en": "One", "desc_en": "Teal side chair.", "colour": "#2f7f82",
+                "params": [ { "key_en": "Dimensions", "value_en": "46 × 52 × 80 cm" }, { "key_en": "Material", "value_en": "Solid ash" } ] },
+              { "id": 2, "bundle": "chair-2", "family": "chair", "title_en": "Two", "desc_en": "Ivory side chair.", "colour": "#ece4d4",
+                "params": [ { "key_en": "Dimensions", "value_en": "50 × 56 × 84 cm" }, { "key_en": "Material", "value_en": "Solid ash" } ] } ] } ] } ] }
+            """;
+        folder.Write("catalogue.json", Catalogue);
+        ToolRun Run() => ToolRun.Of("demo", "--products", folder.Combine("family"), "--catalogue", folder.Combine("catalogue.json"),
+            "--out", folder.Combine("own"), "--key", folder.Combine("keys", "own.key"), "-c", "Debug");
+
+        var first = Run();
+
+        Assert.Equal(0, first.ExitCode);
+        Assert.Contains("3 built, 0 up to date, 0 skipped", first.Error, StringComparison.Ordinal);
+        var index = System.Text.Json.JsonDocument.Parse(File.ReadAllText(folder.Combine("own", "index.json"))).RootElement;
+        Assert.Equal(["chair", "chair-1", "chair-2"], index.EnumerateArray().Select(e => e.GetProperty("product").GetString()!).Order());
+        var models = new List<string>();
+        using (var publisher = PublisherKey.Load(folder.Combine("keys", "own.key")))
+        {
+            foreach (var name in new[] { "chair", "chair-1", "chair-2" })
+            {
+                var config = ContractJson.Deserialize<BundleConfig>(File.ReadAllText(folder.Combine("own", name + ".json")));
+                Assert.StartsWith(name + ".", config.bundleDetails.m_FileName, StringComparison.Ordinal);
+                using var bundle = new BundleVerifier([publisher.PublicKey]).OpenFile(
+                    folder.Combine("own", config.bundleDetails.m_FileName), Hash128.Parse(config.bundleDetails.m_Hash), config.bundleDetails.m_Crc);
+                models.Add(Convert.ToHexString(bundle.ReadAsset("chair-model")));
+            }
+        }
+        Assert.Equal(3, models.Distinct().Count());
+
+        var second = Run();
+        Assert.Contains("0 built, 3 up to date, 0 skipped", second.Error, StringComparison.Ordinal);
+
+        // A product whose catalogue entry changes is built again alone.
+        folder.Write("catalogue.json", Catalogue.Replace("#ece4d4", "#c0674a", StringComparison.Ordinal));
+        var third = Run();
+        Assert.Contains("chair-2: built", third.Error, StringComparison.Ordinal);
+        Assert.Contains("1 built, 2 up to date, 0 skipped", third.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Build_of_a_product_whose_script_fails_exits_1_with_the_compiler_error()
     {
         ToolRun.Of("keygen", "--out", folder.Combine("k.key"));

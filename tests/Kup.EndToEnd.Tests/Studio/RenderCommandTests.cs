@@ -62,6 +62,25 @@ public sealed class RenderCommandTests : IDisposable
         Assert.Equal(written, File.GetLastWriteTimeUtc(Path.Combine(folder, RenderedMedia.Cover)));
     }
 
+    [Fact]
+    public void Workers_share_a_long_render_and_one_manifest_records_every_model()
+    {
+        Directory.CreateDirectory(Models);
+        foreach (var name in new[] { "box-a", "box-b", "box-c" })
+            File.WriteAllBytes(Path.Combine(Models, name + ".glb"), RedBoxGlb());
+
+        Assert.Equal(0, Run("render", Models, "--out", Output, "--jobs", "2"));
+
+        foreach (var name in new[] { "box-a", "box-b", "box-c" })
+            Assert.All(RenderedMedia.AllFiles(Path.Combine(Output, name)), file => Assert.True(File.Exists(file), $"{file} is missing"));
+        using (var manifest = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Output, RenderedMedia.ManifestFile))))
+            Assert.Equal(["box-a", "box-b", "box-c"], manifest.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal([RenderedMedia.ManifestFile], Directory.GetFiles(Output).Select(Path.GetFileName));
+        var written = File.GetLastWriteTimeUtc(Path.Combine(Output, "box-b", RenderedMedia.Cover));
+        Assert.Equal(0, Run("render", Models, "--out", Output, "--jobs", "2"));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(Path.Combine(Output, "box-b", RenderedMedia.Cover)));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(2, "draw", "MODELS", "--out", "OUT")]

@@ -128,8 +128,8 @@ public sealed class CatalogueApiTests(ServerFixture server) : IClassFixture<Serv
         foreach (var resource in new[] { "android_resource", "ios_resource" })
         {
             JsonShape.Has(detail.GetProperty(resource), ("json", Str), ("ar", Str));
-            Assert.EndsWith("/bundles/sofa.json", detail.GetProperty(resource).GetProperty("json").GetString());
-            Assert.EndsWith("/bundles/sofa.bundle", detail.GetProperty(resource).GetProperty("ar").GetString());
+            Assert.EndsWith("/bundles/sofa-101.json", detail.GetProperty(resource).GetProperty("json").GetString());
+            Assert.EndsWith("/bundles/sofa-101.bundle", detail.GetProperty(resource).GetProperty("ar").GetString());
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class CatalogueApiTests(ServerFixture server) : IClassFixture<Serv
         var chairs = JsonShape.Success(await server.GetJsonAsync("/api/projectList?category_id=9&start=0&num=1")).GetProperty("list");
         var id = chairs[0].GetProperty("id").GetInt32();
         var resource = JsonShape.Success(await server.GetJsonAsync($"/api/getProjectDetail?project_id={id}")).GetProperty("android_resource");
-        Assert.Equal(new Uri(server.Server.BaseAddress, "/bundles/chair.json").ToString(), resource.GetProperty("json").GetString());
+        Assert.Equal(new Uri(server.Server.BaseAddress, $"/bundles/{ServerFixture.ChairBundle}.json").ToString(), resource.GetProperty("json").GetString());
         Assert.Equal(new Uri(server.Server.BaseAddress, "/bundles/" + ServerFixture.ChairBundleFile).ToString(), resource.GetProperty("ar").GetString());
     }
 

@@ -12,7 +12,7 @@ public sealed class FilesApiTests(ServerFixture server) : IClassFixture<ServerFi
     [InlineData("/media/products/101/detail-2.jpg", "image/jpeg")]
     [InlineData("/media/tags/1/banner-cn.jpg", "image/jpeg")]
     [InlineData("/media/products/101/video.mp4", "video/mp4")]
-    [InlineData("/bundles/chair.json", "application/json")]
+    [InlineData("/bundles/" + ServerFixture.ChairBundle + ".json", "application/json")]
     [InlineData("/bundles/" + ServerFixture.ChairBundleFile, "application/octet-stream")]
     public async Task Files_are_served_with_type_and_etag(string path, string type)
     {
@@ -59,7 +59,7 @@ public sealed class FilesApiTests(ServerFixture server) : IClassFixture<ServerFi
 
     [Theory]
     [InlineData("/bundles/" + ServerFixture.ChairBundleFile, "public, max-age=31536000, immutable")]
-    [InlineData("/bundles/chair.json", "public, no-cache")]
+    [InlineData("/bundles/" + ServerFixture.ChairBundle + ".json", "public, no-cache")]
     [InlineData("/media/products/101/cover.jpg", "public, no-cache")]
     public async Task Content_hashed_names_are_cached_for_a_year_and_others_revalidated(string path, string cacheControl)
     {
