@@ -7,13 +7,13 @@ namespace Kup.App.Ui;
 /// <summary>
 /// The network-error notice a page creates under a parent of its choice after a failed request: two lines of
 /// text and a retry button; a spinner turns while the retry runs. While the text shows, the notice retries by
-/// itself after 2 s, then 4, 8 … up to 30 s between tries, so the page recovers once the server is back without
+/// itself after 5 s, then 10, 20 … up to 30 s between tries, so the page recovers once the server is back without
 /// a click. It handles and sends no bus message.
 /// </summary>
 internal sealed class NetErrorPage : UIBase
 {
     /// <summary>Seconds before the first automatic retry; each failed retry doubles the wait.</summary>
-    public const float FirstRetrySeconds = 2f;
+    public const float FirstRetrySeconds = 5f;
 
     /// <summary>Longest wait between two automatic retries.</summary>
     public const float LongestRetrySeconds = 30f;

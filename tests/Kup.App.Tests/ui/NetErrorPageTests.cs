@@ -83,13 +83,13 @@ public sealed class NetErrorPageTests
 
         page.ShowNetErrorTip(true, page.Transform, Retry);
         app.Await(page.NetErrorWork);
-        for (var frame = 0; frame < 400; frame++)
+        for (var frame = 0; frame < 700; frame++)
         {
             app.Step(1, 0.1f);
             elapsed += 0.1f;
         }
 
-        Assert.Equal([2f, 6f, 14f, 30f], retries.Select(t => MathF.Round(t)));
+        Assert.Equal([5f, 15f, 35f, 65f], retries.Select(t => MathF.Round(t)));
         Assert.False(page.NetErrorNotice!.SceneObject.ActiveInHierarchy);
     }
 

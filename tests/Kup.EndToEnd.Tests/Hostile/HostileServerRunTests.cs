@@ -30,7 +30,7 @@ public sealed class HostileServerRunTests : IAsyncLifetime
         HostileMode[] plan = [.. Enum.GetValues<HostileMode>().Where(m => m != HostileMode.PassThrough)];
         await using var proxy = new HostileProxy(server!.BaseAddress, plan);
         var shots = AppRun.Output("hostile");
-        var script = new StringBuilder($"waitfor PrivacyPolicyPage.btnAgree 15\n{AppRun.AfterLaunch}tap PrivacyPolicyPage.btnAgree\nwaitfor PrivacyPolicyPage.btnAgree inactive 10\nwait 1\n");
+        var script = new StringBuilder($"waitfor PrivacyPolicyPage.btnAgree 15\n{AppRun.AfterLaunch}tap PrivacyPolicyPage.toggleAgree\ntap PrivacyPolicyPage.btnAgree\nwaitfor PrivacyPolicyPage.btnAgree inactive 10\nwait 1\n");
         foreach (var mode in plan)
         {
             script.Append("waitfor NetErrorPage.goTip1 active 30\n");

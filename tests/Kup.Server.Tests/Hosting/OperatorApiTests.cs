@@ -47,7 +47,7 @@ public sealed class OperatorApiTests(OperatorApiTests.CdnServer server) : IClass
         var images = JsonSerializer.Deserialize<string[]>(detail.GetProperty("detail_img").GetString()!)!;
         var config = detail.GetProperty("android_resource").GetProperty("json").GetString()!;
         Assert.Matches(@"^https://cdn\.kup\.example/files/media/products/162/detail-1\.[0-9a-f]{32}\.jpg$", images[0]);
-        Assert.Matches(@"^https://cdn\.kup\.example/files/bundles/chair\.[0-9a-f]{32}\.json$", config);
+        Assert.Matches(@"^https://cdn\.kup\.example/files/bundles/chair-162\.[0-9a-f]{32}\.json$", config);
         foreach (var address in new[] { images[0], config })
         {
             var path = Regex.Replace(address, "^https://cdn.kup.example/files", "");
