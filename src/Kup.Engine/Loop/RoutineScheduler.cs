@@ -27,6 +27,26 @@ internal sealed class RoutineScheduler(World world)
             if (r.Owner == owner) r.Stop();
     }
 
+    /// <summary>Real seconds until a routine can resume: 0 when one waits on something only a frame can check, null when none runs.</summary>
+    public double? SecondsUntilDue()
+    {
+        double? soonest = null;
+        foreach (var r in routines)
+        {
+            if (r.IsFinished) continue;
+            double wait;
+            switch (r.Waiting)
+            {
+                case WaitForSeconds when world.Clock.TimeScale == 0: continue;
+                case WaitForSeconds: wait = (r.ResumeAt - world.Clock.Time) / world.Clock.TimeScale; break;
+                case WaitForRealSeconds: wait = r.ResumeAt - world.Clock.UnscaledTime; break;
+                default: return 0;
+            }
+            soonest = soonest is { } s ? Math.Min(s, wait) : wait;
+        }
+        return soonest is { } v ? Math.Max(v, 0) : null;
+    }
+
     public void RunFrame() => Run(endOfFrame: false);
 
     public void RunEndOfFrame() => Run(endOfFrame: true);
