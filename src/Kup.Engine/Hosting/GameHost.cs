@@ -93,8 +93,9 @@ public sealed class GameHost
                     break;
                 }
                 if (activity?.Changed() == true) Loop.RequestFrames(2);
-                var untilWork = first || captures.Count > 0 ? 0 : Loop.SecondsUntilWork();
-                if (untilWork is not 0)
+                // The loop's clock stands still between frames: what is due counts from the last frame.
+                var untilWork = first || captures.Count > 0 ? 0 : Loop.SecondsUntilWork() - (now - last);
+                if (untilWork is not <= 0)
                 {
                     var wait = Math.Min(untilWork ?? double.MaxValue, windowOpen ? 1.0 / IdlePollHz : HeadlessIdleSeconds);
                     if (Options.ExitAfterSeconds is { } end) wait = Math.Min(wait, end - now);

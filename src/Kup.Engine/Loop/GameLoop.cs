@@ -77,8 +77,8 @@ public sealed class GameLoop
     public IDisposable KeepDrawing() => demand.Keep();
 
     /// <summary>
-    /// Seconds until this loop next has work: 0 when a frame is due now, the time to the earliest timer,
-    /// timed wait or timed routine otherwise, null when only an event can bring work.
+    /// Seconds after the last frame when this loop next has work: 0 when a frame is due now, the time to the
+    /// earliest timer, timed wait or timed routine otherwise, null when only an event can bring work.
     /// </summary>
     public double? SecondsUntilWork()
     {

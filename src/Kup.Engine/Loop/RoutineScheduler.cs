@@ -27,7 +27,14 @@ internal sealed class RoutineScheduler(World world)
             if (r.Owner == owner) r.Stop();
     }
 
-    /// <summary>Real seconds until a routine can resume: 0 when one waits on something only a frame can check, null when none runs.</summary>
+    /// <summary>How often a routine waiting on a condition or a task looks again while nothing else runs frames.</summary>
+    public const double IdleCheckSeconds = 0.1;
+
+    /// <summary>
+    /// Real seconds until a routine can resume: 0 when one waits for the next frame, the time to the earliest
+    /// timed wait, <see cref="IdleCheckSeconds"/> for a condition or task (what they wait on mostly changes
+    /// in frames that run anyway), null when none runs.
+    /// </summary>
     public double? SecondsUntilDue()
     {
         double? soonest = null;
@@ -40,6 +47,9 @@ internal sealed class RoutineScheduler(World world)
                 case WaitForSeconds when world.Clock.TimeScale == 0: continue;
                 case WaitForSeconds: wait = (r.ResumeAt - world.Clock.Time) / world.Clock.TimeScale; break;
                 case WaitForRealSeconds: wait = r.ResumeAt - world.Clock.UnscaledTime; break;
+                case WaitUntil or Task: wait = IdleCheckSeconds; break;
+                // A routine waiting on another is resumed by that one's own wait.
+                case Routine: continue;
                 default: return 0;
             }
             soonest = soonest is { } s ? Math.Min(s, wait) : wait;

@@ -96,13 +96,16 @@ public sealed class FrameDemandTests
     }
 
     [Fact]
-    public void A_routine_waiting_seconds_is_due_then_and_one_waiting_a_frame_is_due_now()
+    public void A_routine_waiting_seconds_is_due_then_one_on_a_condition_looks_now_and_then_and_one_waiting_a_frame_is_due_now()
     {
         var loop = Settled();
         var owner = new SceneObject("R").AddComponent<TimersTests.Counter>();
         owner.StartRoutine(Seconds(1.5f));
         loop.Step(0f);
         Assert.Equal(1.5, loop.SecondsUntilWork()!.Value, 3);
+        owner.StartRoutine(Condition());
+        loop.Step(0f);
+        Assert.Equal(RoutineScheduler.IdleCheckSeconds, loop.SecondsUntilWork()!.Value, 3);
         owner.StartRoutine(Frames());
         Assert.Equal(0, loop.SecondsUntilWork());
     }
@@ -136,6 +139,11 @@ public sealed class FrameDemandTests
     private static IEnumerator Seconds(float s)
     {
         yield return new WaitForSeconds(s);
+    }
+
+    private static IEnumerator Condition()
+    {
+        yield return new WaitUntil(() => false);
     }
 
     private static IEnumerator Frames()
