@@ -57,6 +57,7 @@ public sealed class HostSession
         try
         {
             var session = Create(commandLine, appAssembly);
+            if (!commandLine.Headless) _ = FontFace.OpenDefaultInBackground();
             session.Loop.Context.Post(_ => _ = session.StartAsync(setup, script), null);
             return session.Host.Run();
         }
