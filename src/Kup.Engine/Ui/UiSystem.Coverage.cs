@@ -24,6 +24,21 @@ internal sealed partial class UiSystem
         return false;
     }
 
+    /// <summary>
+    /// The part of a back-to-front draw list that can be seen: everything from the last graphic that hides the
+    /// whole screen on. Pages built or left behind a full-screen page then cost no drawing (nor glyphs).
+    /// </summary>
+    public static List<DrawItem> Visible(List<DrawItem> items)
+    {
+        for (var i = items.Count - 1; i > 0; i--)
+        {
+            if (!Hides(items[i])) continue;
+            items.RemoveRange(0, i);
+            break;
+        }
+        return items;
+    }
+
     private static bool Hides(DrawItem item)
     {
         var g = item.Graphic;
