@@ -18,6 +18,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [App.EmptyWindow.Argument, var shot, var seconds]) return App.EmptyWindow.Run(shot, double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture));
         var assembly = typeof(Program).Assembly;
         var types = assembly.GetTypes().Where(t => t.IsPublic && (t.Name.EndsWith("Benchmark", StringComparison.Ordinal) || t.Name.EndsWith("Benchmarks", StringComparison.Ordinal))).ToArray();
         var harness = types.Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() is not null)).ToArray();

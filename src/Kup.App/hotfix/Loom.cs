@@ -46,6 +46,8 @@ public sealed class Loom : Component
         {
             lock (loom._actions) loom._actions.Add((taction, tparam));
         }
+        // Callers on other threads wake a loop that is waiting for work.
+        if (GameLoop.HasCurrent) GameLoop.Current.RequestFrames();
     }
 
     /// <summary>Runs the action on a pool worker once fewer than <see cref="maxThreads"/> are busy; errors are swallowed.</summary>
@@ -114,5 +116,6 @@ public sealed class Loom : Component
             }
             foreach (var (_, action, param) in _currentDelayed) action(param);
         }
+        if (_delayed.Count > 0 || _currentActions.Count > 0) GameLoop.Current.RequestFrames();
     }
 }

@@ -36,7 +36,10 @@ internal sealed class LaunchPage : UIBase
             mTimer = null;
             mcountedDown = true;
         }
-        if (!mcountedDown || mhandedOver) return;
+        if (mhandedOver) return;
+        // The countdown is ticked and the page set watched each frame until the hand-over.
+        GameLoop.Current.RequestFrames();
+        if (!mcountedDown) return;
         var environment = GameEnvironment.Singleton;
         if (!environment.PagesReady.IsCompleted) return;
         mhandedOver = true;

@@ -99,7 +99,8 @@ public static class DesktopApp
         RunningCatalogueServer? server = null;
         if (_settings.UsesEmbeddedServer)
         {
-            server = await CatalogueServer.StartAsync(new CatalogueServerOptions
+            // Started on the pool: the server's own awaits then resume there, not in the frames of the main thread.
+            server = await Task.Run(() => CatalogueServer.StartAsync(new CatalogueServerOptions
             {
                 Urls = ["http://127.0.0.1:0"],
                 AppVersion = DesktopDevice.BuildVersion,
@@ -108,7 +109,7 @@ public static class DesktopApp
                     logging.ClearProviders();
                     logging.AddProvider(new EngineLoggerProvider());
                 },
-            });
+            }));
             Gateway.Domain = server.BaseAddress.ToString();
             Log.Info("embedded catalogue server at " + Gateway.Domain);
         }

@@ -41,6 +41,8 @@ public sealed class ArCameraPoseDriver : Component
     {
         if (ArSession.Running(World) is null) return;
         var input = GameLoop.Current.Input;
+        // A live camera view moves with the device each frame; behind a page that hides it nothing is seen.
+        if (RenderWorld.For(World).ScreenViewDrawn) GameLoop.Current.RequestFrames();
         if (input.TouchCount == 1)
         {
             var t = input.GetTouch(0);

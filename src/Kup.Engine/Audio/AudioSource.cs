@@ -60,6 +60,8 @@ public sealed class AudioSource : Component
     protected override void OnUpdate()
     {
         if (!IsPlaying) return;
+        // The end of a sound is only seen by looking each frame.
+        GameLoop.RequestFrameOfCurrent();
         var ended = sound.FrameCount > 0 ? !Raylib_cs.Raylib.IsSoundPlaying(sound) : World.Clock.UnscaledTime >= silentUntil;
         if (!ended) return;
         if (Loop) Play();

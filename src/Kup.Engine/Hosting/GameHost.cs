@@ -12,6 +12,12 @@ public sealed class GameHost
     /// <summary>Exit code of a run whose script step failed.</summary>
     public const int ScriptFailureExitCode = 3;
 
+    /// <summary>How often a window with nothing to draw looks at its events.</summary>
+    public const int IdlePollHz = 60;
+
+    // Without a window only posted work or a timer brings a frame; the wait still ends now and then to check the run limit.
+    private const double HeadlessIdleSeconds = 0.5;
+
     private readonly List<TaskCompletionSource<Texture>> captures = [];
     private readonly List<IDisposable> hooks = [];
     private bool windowOpen;
@@ -89,7 +95,11 @@ public sealed class GameHost
             Rl.Raylib.SetWindowIcon(new Rl.Image { Data = data, Width = _icon.Width, Height = _icon.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 });
     }
 
-    /// <summary>Runs frames until a quit is requested, the window is closed or the time limit passes; returns <see cref="ExitCode"/>.</summary>
+    /// <summary>
+    /// Runs frames until a quit is requested, the window is closed or the time limit passes; returns <see cref="ExitCode"/>.
+    /// A frame runs only when the loop has work or the window had events; otherwise the host waits for them,
+    /// looking at the window's events <see cref="IdlePollHz"/> times a second.
+    /// </summary>
     public int Run()
     {
         Graphics.HeadlessSize = (Options.Width, Options.Height);
@@ -97,7 +107,11 @@ public sealed class GameHost
         var clock = Loop.Clock;
         var began = clock.RealtimeSinceStartup;
         var last = 0.0;
+        var idled = 0.0;
         var frameSeconds = Options.TargetFps > 0 ? 1.0 / Options.TargetFps : 0;
+        var activity = windowOpen ? new WindowActivity() : null;
+        using var trace = Options.FrameTracePath is { } tracePath ? new FrameTrace(tracePath) : null;
+        var first = true;
         try
         {
             while (!Loop.QuitRequested)
@@ -110,12 +124,29 @@ public sealed class GameHost
                     Loop.RequestQuit();
                     break;
                 }
-                var dt = (float)Math.Min(now - last, Options.MaxFrameDelta);
+                if (activity?.Changed() == true) Loop.RequestFrames(2);
+                // The loop's clock stands still between frames: what is due counts from the last frame.
+                var untilWork = first || captures.Count > 0 ? 0 : Loop.SecondsUntilWork() - (now - last);
+                if (untilWork is not <= 0)
+                {
+                    var wait = Math.Min(untilWork ?? double.MaxValue, windowOpen ? 1.0 / IdlePollHz : HeadlessIdleSeconds);
+                    if (Options.ExitAfterSeconds is { } end) wait = Math.Min(wait, end - now);
+                    Loop.WaitForWork(TimeSpan.FromSeconds(Math.Max(wait, 0)));
+                    if (windowOpen) Rl.Raylib.PollInputEvents();
+                    idled += clock.RealtimeSinceStartup - began - now;
+                    continue;
+                }
+                first = false;
+                // Time spent waiting for work is not a stalled frame: timers due after it fire on time.
+                var dt = (float)Math.Min(now - last, Options.MaxFrameDelta + idled);
                 last = now;
+                idled = 0;
                 Loop.Step(dt);
+                var worked = clock.RealtimeSinceStartup - began - now;
+                trace?.Add(now, worked);
                 if (!windowOpen && frameSeconds > 0)
                 {
-                    var rest = frameSeconds - (clock.RealtimeSinceStartup - began - now);
+                    var rest = frameSeconds - worked;
                     if (rest > 0) Task.Delay(TimeSpan.FromSeconds(rest), clock.TimeProvider).Wait();
                 }
             }

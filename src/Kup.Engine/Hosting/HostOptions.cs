@@ -25,6 +25,9 @@ public sealed record HostOptions
     /// <summary>Ends the run after this many wall-clock seconds.</summary>
     public double? ExitAfterSeconds { get; init; }
 
+    /// <summary>When set, every frame's start and duration are written to this file (CSV, milliseconds).</summary>
+    public string? FrameTracePath { get; init; }
+
     /// <summary>Longest delta one frame reports, so a stalled frame does not make time leap.</summary>
     public float MaxFrameDelta { get; init; } = 1f / 3f;
 }

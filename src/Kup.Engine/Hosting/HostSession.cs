@@ -12,6 +12,9 @@ public sealed class HostSession
     /// <summary>Exit code for a bad command line or script file.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>Names the file of the frame-time trace; unset, no trace is written.</summary>
+    public const string FrameTraceVariable = "KUP_FRAME_TRACE";
+
     private HostSession(HostCommandLine commandLine, GameLoop loop, GameHost host, ComponentRegistry registry, ResourceStore resources, Preferences preferences)
     {
         CommandLine = commandLine;
@@ -60,6 +63,7 @@ public sealed class HostSession
         try
         {
             var session = Create(commandLine, appAssembly);
+            if (!commandLine.Headless) _ = FontFace.OpenDefaultInBackground();
             session.Loop.Context.Post(_ => _ = session.StartAsync(setup, script), null);
             return session.Host.Run();
         }
@@ -78,7 +82,7 @@ public sealed class HostSession
     {
         var loop = new GameLoop();
         var (w, h) = commandLine.Screen ?? (540, 1170);
-        var host = new GameHost(loop, new HostOptions { Width = w, Height = h, Headless = commandLine.Headless, ExitAfterSeconds = commandLine.ExitAfterSeconds });
+        var host = new GameHost(loop, new HostOptions { Width = w, Height = h, Headless = commandLine.Headless, ExitAfterSeconds = commandLine.ExitAfterSeconds, FrameTracePath = FrameTraceSetting() });
         var registry = new ComponentRegistry();
         if (appAssembly is not null) registry.RegisterAssembly(appAssembly);
         foreach (var dll in commandLine.ComponentAssemblies) registry.RegisterAssembly(Assembly.LoadFrom(Path.GetFullPath(dll)));
@@ -86,6 +90,9 @@ public sealed class HostSession
         var resources = new ResourceStore(root, registry);
         return new HostSession(commandLine, loop, host, registry, resources, Preferences.OpenDefault());
     }
+
+    /// <summary>The frame-time trace is opt-in: the file named by the environment variable <c>KUP_FRAME_TRACE</c>.</summary>
+    private static string? FrameTraceSetting() => Environment.GetEnvironmentVariable(FrameTraceVariable) is { Length: > 0 } path ? path : null;
 
     private async Task StartAsync(Func<HostSession, Task>? setup, IReadOnlyList<ScriptStep>? script)
     {

@@ -15,13 +15,14 @@ public sealed class GameLoop
     private List<TaskCompletionSource> endOfFrameWaits = [];
     private Action[][] phaseActions = [];
     private bool hooksDirty = true;
+    private readonly FrameDemand demand = new();
 
     /// <param name="time">The wall clock of this loop; default the system's.</param>
     public GameLoop(TimeProvider? time = null)
     {
         Clock = new Clock(time);
         World = new World(Clock);
-        Context = new MainThreadContext();
+        Context = new MainThreadContext { Wake = demand.Signal };
         Input = new InputSystem(Clock);
         AddHook(LoopPhase.FrameStart, InputSystem.HookOrder, Input.Poll);
         MakeCurrent();
@@ -62,8 +63,40 @@ public sealed class GameLoop
         return new HookHandle(() => { hooks.Remove(entry); hooksDirty = true; });
     }
 
+    /// <summary>
+    /// Asks for at least <paramref name="count"/> more frames; any thread may ask. Between events the host
+    /// draws only when something asked, so whatever changes the picture outside input, posted work, timers,
+    /// routines and tweens asks here (a loading picture, a moving view, a fade).
+    /// </summary>
+    public void RequestFrames(int count = 1) => demand.Request(count);
+
+    /// <summary>Asks the current loop for a frame, when a loop runs (worlds stepped by hand have none).</summary>
+    internal static void RequestFrameOfCurrent() => current?.RequestFrames();
+
+    /// <summary>Keeps every frame drawing until the returned registration is disposed (a playing video, a live camera view).</summary>
+    public IDisposable KeepDrawing() => demand.Keep();
+
+    /// <summary>
+    /// Seconds after the last frame when this loop next has work: 0 when a frame is due now, the time to the
+    /// earliest timer, timed wait or timed routine otherwise, null when only an event can bring work.
+    /// </summary>
+    public double? SecondsUntilWork()
+    {
+        if (demand.Wanted || Context.Pending > 0 || nextFrameWaits.Count > 0 || endOfFrameWaits.Count > 0 || World.HasPendingStarts) return 0;
+        var soonest = World.Routines.SecondsUntilDue();
+        if (soonest == 0) return 0;
+        soonest = Sooner(soonest, ScaledToReal(World.Invocations.NextDue()));
+        foreach (var w in timedWaits)
+            soonest = Sooner(soonest, w.Unscaled ? w.Due - Clock.UnscaledTime : ScaledToReal(w.Due));
+        return soonest is { } s ? Math.Max(s, 0) : null;
+    }
+
+    /// <summary>Blocks the calling thread until work is posted or asked for, or <paramref name="timeout"/> passes.</summary>
+    public void WaitForWork(TimeSpan timeout) => demand.Wait(timeout);
+
     public void Step(float deltaSeconds)
     {
+        demand.FrameStarted();
         Clock.Advance(deltaSeconds);
         RunPhase(LoopPhase.FrameStart);
         World.Invocations.RunDue();
@@ -119,6 +152,14 @@ public sealed class GameLoop
         list = [];
         foreach (var tcs in batch) tcs.TrySetResult();
     }
+
+    private double? ScaledToReal(double? due)
+    {
+        if (due is not { } d || Clock.TimeScale == 0) return null;
+        return (d - Clock.Time) / Clock.TimeScale;
+    }
+
+    private static double? Sooner(double? a, double? b) => a is null ? b : b is null ? a : Math.Min(a.Value, b.Value);
 
     private void CompleteTimedWaits()
     {

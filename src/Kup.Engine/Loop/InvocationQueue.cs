@@ -45,6 +45,15 @@ public sealed class InvocationQueue(World world)
         return false;
     }
 
+    /// <summary>Scaled time of the earliest pending call; null when none is pending.</summary>
+    internal double? NextDue()
+    {
+        double? soonest = null;
+        foreach (var e in entries)
+            if (!e.Cancelled && (soonest is null || e.Due < soonest)) soonest = e.Due;
+        return soonest;
+    }
+
     /// <summary>Calls everything due by now, earliest first; each entry at most once per frame.</summary>
     internal void RunDue()
     {

@@ -16,7 +16,11 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Number of callbacks waiting for the next drain.</summary>
     public int Pending => queue.Count;
 
-    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        queue.Enqueue((d, state));
+        Wake?.Invoke();
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -34,6 +38,9 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 
     public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Told after every post, so a host waiting between frames runs the posted work at once.</summary>
+    internal Action? Wake { get; init; }
 
     internal void BindToCurrentThread()
     {

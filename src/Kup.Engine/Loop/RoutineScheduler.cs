@@ -27,6 +27,36 @@ internal sealed class RoutineScheduler(World world)
             if (r.Owner == owner) r.Stop();
     }
 
+    /// <summary>How often a routine waiting on a condition or a task looks again while nothing else runs frames.</summary>
+    public const double IdleCheckSeconds = 0.1;
+
+    /// <summary>
+    /// Real seconds until a routine can resume: 0 when one waits for the next frame, the time to the earliest
+    /// timed wait, <see cref="IdleCheckSeconds"/> for a condition or task (what they wait on mostly changes
+    /// in frames that run anyway), null when none runs.
+    /// </summary>
+    public double? SecondsUntilDue()
+    {
+        double? soonest = null;
+        foreach (var r in routines)
+        {
+            if (r.IsFinished) continue;
+            double wait;
+            switch (r.Waiting)
+            {
+                case WaitForSeconds when world.Clock.TimeScale == 0: continue;
+                case WaitForSeconds: wait = (r.ResumeAt - world.Clock.Time) / world.Clock.TimeScale; break;
+                case WaitForRealSeconds: wait = r.ResumeAt - world.Clock.UnscaledTime; break;
+                case WaitUntil or Task: wait = IdleCheckSeconds; break;
+                // A routine waiting on another is resumed by that one's own wait.
+                case Routine: continue;
+                default: return 0;
+            }
+            soonest = soonest is { } s ? Math.Min(s, wait) : wait;
+        }
+        return soonest is { } v ? Math.Max(v, 0) : null;
+    }
+
     public void RunFrame() => Run(endOfFrame: false);
 
     public void RunEndOfFrame() => Run(endOfFrame: true);

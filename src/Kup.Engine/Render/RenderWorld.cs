@@ -29,6 +29,9 @@ internal sealed class RenderWorld
     public List<(MeshRenderer R, float Distance)> Blended { get; } = [];
 
     public ShadowMap Shadows { get; } = new();
+
+    /// <summary>True when the last frame drew a 3D view to the screen (none was drawn while the interface hid it).</summary>
+    public bool ScreenViewDrawn { get; set; }
     public List<TaskCompletionSource<CapturedImage>> PendingCaptures { get; } = [];
 
     public static RenderWorld For(World world) => Worlds.GetValue(world, w => new RenderWorld(w));

@@ -6,7 +6,8 @@ namespace Kup.Engine;
 
 /// <summary>
 /// Draws the 3D scene at the loop's render phase (order 0, before the interface): the shadow map of the
-/// first directional light, then every enabled base camera in depth order with its overlay stack.
+/// first directional light, then every enabled base camera in depth order with its overlay stack. Cameras
+/// that draw to the screen are skipped while an opaque page of the interface hides the whole screen.
 /// </summary>
 internal static partial class SceneRenderer
 {
@@ -17,8 +18,12 @@ internal static partial class SceneRenderer
     public static void RenderFrame(RenderWorld world)
     {
         if (!Graphics.IsAvailable) return;
-        world.Shadows.Render(world);
         var bases = world.Cameras.Where(c => c.RenderType == CameraRenderType.Base).OrderBy(c => c.Depth).ToArray();
+        var screenHidden = bases.Any(c => c.TargetTexture is null) && Ui.UiSystem.For(world.World).CoversScreen();
+        if (screenHidden) bases = [.. bases.Where(c => c.TargetTexture is not null)];
+        world.ScreenViewDrawn = bases.Any(c => c.TargetTexture is null);
+        if (bases.Length == 0) return;
+        world.Shadows.Render(world);
         foreach (var camera in bases) RenderCamera(camera);
     }
 

@@ -70,6 +70,9 @@ public sealed partial class World
         }
     }
 
+    /// <summary>True while components wait for their first frame.</summary>
+    internal bool HasPendingStarts => pendingStart.Count > 0;
+
     internal void RunStarts()
     {
         if (pendingStart.Count == 0) return;

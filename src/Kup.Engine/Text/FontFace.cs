@@ -84,6 +84,16 @@ public sealed class FontFace
         }
     }
 
+    /// <summary>
+    /// Opens the main font on the thread pool, so that the first text drawn finds it ready instead of opening the
+    /// large CJK file inside a frame. Faults are left to the first use, which reports them.
+    /// </summary>
+    public static Task OpenDefaultInBackground() => Task.Run(() =>
+    {
+        try { _ = Default; }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException) { Log.Warning($"main font not opened ahead: {e.Message}"); }
+    });
+
     /// <summary>Family name reported by the face, e.g. "Noto Sans CJK SC".</summary>
     public string FamilyName { get; }
 

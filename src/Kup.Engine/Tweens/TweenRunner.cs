@@ -29,6 +29,7 @@ internal sealed class TweenRunner
     {
         var tween = new Tween(this, track, duration);
         added.Add(tween);
+        loop.RequestFrames();
         return tween;
     }
 
@@ -59,5 +60,6 @@ internal sealed class TweenRunner
         var count = running.Count;
         for (var i = 0; i < count; i++) running[i].Advance(clock.DeltaTime, clock.UnscaledDeltaTime, clock.FrameCount);
         running.RemoveAll(t => !t.IsActive);
+        if (running.Count > 0 || added.Count > 0) loop.RequestFrames();
     }
 }

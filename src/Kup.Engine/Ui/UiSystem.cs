@@ -81,7 +81,7 @@ internal sealed partial class UiSystem
     {
         if (!Graphics.IsAvailable) return;
         RunLayout();
-        batch.Draw(Collect());
+        batch.Draw(Visible(Collect()));
     }
 
     // A child moved into, out of or within a layout group changes that group's layout.

@@ -171,6 +171,8 @@ public sealed partial class InputField : Selectable, IDragHandler, ISelectHandle
         if (focused && World.Clock.FrameCount != navigatedFrame) HandleKeys(GameLoop.Current.Input);
         if (focused) KeepScrollWithRect();
         caretGraphic?.SetVerticesDirty();
+        // The caret blinks while the field has focus.
+        GameLoop.RequestFrameOfCurrent();
     }
 
     protected override void OnDisabled()

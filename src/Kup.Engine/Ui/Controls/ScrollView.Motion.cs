@@ -46,6 +46,7 @@ public sealed partial class ScrollView
             {
                 if (MovementType == MovementType.Clamped) position += CalculateOffset(position - content.AnchoredPosition);
                 SetContentPosition(position);
+                GameLoop.RequestFrameOfCurrent();
             }
         }
 

@@ -92,6 +92,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         }
         fadeElapsed += World.Clock.UnscaledDeltaTime;
         g.Tint = Color.Lerp(fadeFrom, fadeTo, Math.Clamp(fadeElapsed / fadeLength, 0f, 1f));
+        GameLoop.RequestFrameOfCurrent();
     }
 
     private Color StateColor()
