@@ -40,6 +40,9 @@ internal static unsafe class ButtonEventHook
         Events.Clear();
     }
 
+    /// <summary>True while button events wait for the next frame (an idle host must run one for them).</summary>
+    public static bool HasEvents => Events.Count > 0;
+
     /// <summary>Moves the events recorded since the last call into the frame, oldest first.</summary>
     public static void TakeInto(List<PointerTransition> _into)
     {

@@ -164,6 +164,7 @@ public sealed class GameHost
         if (Options.Headless) return Task.FromException<Texture>(new InvalidOperationException("a headless run has no frame to capture"));
         var tcs = new TaskCompletionSource<Texture>(TaskCreationOptions.RunContinuationsAsynchronously);
         captures.Add(tcs);
+        Loop.RequestFrames();
         return tcs.Task;
     }
 

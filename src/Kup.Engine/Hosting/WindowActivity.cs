@@ -21,7 +21,8 @@ internal sealed class WindowActivity
         if (now != pointer) { pointer = now; changed = true; }
         var nowFocused = Rl.Raylib.IsWindowFocused();
         if (nowFocused != focused) { focused = nowFocused; changed = true; }
-        if (changed || Rl.Raylib.IsWindowResized() || Rl.Raylib.GetMouseWheelMoveV() != Vector2.Zero) return true;
+        // A click shorter than one idle poll shows in no button state, only in the recorded button events.
+        if (changed || ButtonEventHook.HasEvents || Rl.Raylib.IsWindowResized() || Rl.Raylib.GetMouseWheelMoveV() != Vector2.Zero) return true;
         for (var b = 0; b < 3; b++)
         {
             var button = (Rl.MouseButton)b;

@@ -20,6 +20,7 @@ public sealed class CameraFrameInput : IDisposable
     private readonly IDisposable copyHook;
     private readonly IDisposable readHook;
     private readonly IDisposable indicator;
+    private readonly IDisposable keepDrawing;
     private RenderTexture? copy;
     private double copiedAt = -1;
     private bool disposed;
@@ -32,6 +33,8 @@ public sealed class CameraFrameInput : IDisposable
         copyHook = loop.AddHook(LoopPhase.Render, CopyOrder, Copy);
         readHook = loop.AddHook(LoopPhase.EndOfFrame, ReadOrder, Read);
         indicator = RecordingIndicator.Show(loop, clock);
+        // A still screen is still filmed: the recording takes a frame at its own rate, whatever else happens.
+        keepDrawing = loop.KeepDrawing();
     }
 
     public void Dispose()
@@ -41,6 +44,7 @@ public sealed class CameraFrameInput : IDisposable
         copyHook.Dispose();
         readHook.Dispose();
         indicator.Dispose();
+        keepDrawing.Dispose();
         copy?.Release();
         copy = null;
         recorder.MarkEnd(clock.Seconds);

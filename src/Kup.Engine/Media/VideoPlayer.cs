@@ -107,6 +107,7 @@ public sealed class VideoPlayer : Component
             playback.Resume();
         }
         IsPlaying = true;
+        if (GameLoop.HasCurrent) GameLoop.Current.RequestFrames();
     }
 
     /// <summary>Holds the picture and the sound where they are.</summary>
@@ -129,6 +130,8 @@ public sealed class VideoPlayer : Component
     protected override void OnUpdate()
     {
         if (!IsPlaying || playback is null) return;
+        // Frames come from the decoder, not from input, so a playing video keeps the loop drawing.
+        GameLoop.Current.RequestFrames();
         playback.Advance(World.Clock.UnscaledDeltaTime);
         if (playback.TakeDueFrame() is { } frame)
         {

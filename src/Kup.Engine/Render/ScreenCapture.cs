@@ -16,6 +16,7 @@ public static class ScreenCapture
         var render = RenderWorld.For(World.Current);
         render.EnsureHooks();
         render.PendingCaptures.Add(tcs);
+        if (GameLoop.HasCurrent) GameLoop.Current.RequestFrames();
         return tcs.Task;
     }
 
