@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kup.App.Data;
 using Kup.App.Frame;
+using Kup.App.Platform;
 using Kup.App.ScriptApi;
 using Kup.Engine;
 
@@ -25,20 +26,8 @@ public sealed partial class ARManager : MonoBase, IARBussiness
     /// <summary>Parent of the default plane indicator; set in the scene.</summary>
     public Transform? planeVisibleContainer;
 
-    /// <summary>The AR session, switched by <see cref="EnableARsession"/>.</summary>
-    public ArSession? session;
-
-    /// <summary>Plane tracking, switched by <see cref="EnableXRCapacity"/>.</summary>
-    public ArPlaneManager? planeMgr;
-
-    /// <summary>Casts the detection ray against the tracked planes.</summary>
-    public ArRaycastManager? raycastMgr;
-
-    /// <summary>Point-cloud tracking, switched with plane tracking; its clouds are shown and hidden with it.</summary>
-    public ArPointCloudManager? pointCloudMgr;
-
-    /// <summary>Moves the camera with the device; switched together with <see cref="session"/>.</summary>
-    public ArCameraPoseDriver? poseDriver;
+    /// <summary>The device's AR service (session, trackers, raycasts); none means no AR. Set with the scene.</summary>
+    public IArService? arService;
 
     private Vector3 mv3ScreenPointToRay;
     private Vector3 mv3RaycastPoint;

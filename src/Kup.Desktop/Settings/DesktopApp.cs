@@ -129,19 +129,18 @@ public static class DesktopApp
             Device = device,
             Album = new DesktopAlbum(),
             Share = new DesktopShare(opener),
+            Ar = new SimulatedArService(_settings.Ar switch
+            {
+                SimulatedArAvailability.Unsupported => ArAvailability.Unsupported,
+                SimulatedArAvailability.NeedsInstall => ArAvailability.NeedsInstall,
+                _ => ArAvailability.Supported,
+            }),
             Preferences = _session.Preferences,
         });
         Core.SystemLanguageIsChinese = () => GameData.IsChineseLanguage(device.SystemLanguage);
         EncryptUtils.Configure(_settings.Cipher);
         BundlesLoader.Configure(new BundleSourceSettings { TrustedPublishers = _settings.PublisherKeys, Registry = _session.Registry });
         ResourcesLoader.Store = _session.Resources;
-
-        ArSession.SimulatedOutcome = _settings.Ar switch
-        {
-            SimulatedArAvailability.Unsupported => ArAvailability.Unsupported,
-            SimulatedArAvailability.NeedsInstall => ArAvailability.NeedsInstall,
-            _ => ArAvailability.Supported,
-        };
 
         AppScene.CreateCanvas(new Vector2(_width, _height));
         // The environment looks the AR manager up when the entry builds it, so the AR scene comes first.

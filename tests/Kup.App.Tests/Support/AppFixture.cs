@@ -15,7 +15,7 @@ internal sealed class AppFixture : IDisposable
 {
     private readonly string root;
 
-    public AppFixture(Action<TestDevice>? device = null, Action<Preferences>? preferences = null)
+    public AppFixture(Action<TestDevice>? device = null, Action<Preferences>? preferences = null, IArService? ar = null)
     {
         GameEnvironment.ResetProcessState();
         Gateway.Domain = string.Empty;
@@ -44,6 +44,7 @@ internal sealed class AppFixture : IDisposable
             Device = Device,
             Album = Platform,
             Share = Platform,
+            Ar = ar,
             Preferences = Prefs,
         });
         Canvas = AppScene.CreateCanvas(new Vector2(Device.ScreenWidth, Device.ScreenHeight));

@@ -221,7 +221,7 @@ public sealed class ExhibitionModeTests : IDisposable
         Assert.Null(f.Exhibition.Selected);
         Assert.Equal(0, f.Manager.xrRoot!.ChildCount);
         Assert.Empty(BundlesLoader.LoadedKeys);
-        Assert.False(f.Manager.session!.Enabled);
+        Assert.False(f.Scene.Ar.IsSessionEnabled);
         Assert.Equal(false, f.Messages[^1].Args[0]);
         f.Scene.App.RunUntil(() => HotFixLoader.GetInstance(key) is null);
 
