@@ -15,6 +15,9 @@ public sealed class PlatformServices
     public required IAlbumBridge Album { get; init; }
     public required IShareBridge Share { get; init; }
 
+    /// <summary>The device's photo and video album.</summary>
+    public IGalleryPlugin? Gallery { get; init; }
+
     /// <summary>The AR service; without one the device counts as having no AR.</summary>
     public IArService? Ar { get; init; }
 
