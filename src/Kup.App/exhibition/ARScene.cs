@@ -5,9 +5,9 @@ namespace Kup.App.Exhibition;
 
 /// <summary>
 /// Assembles the AR part of the app's scene: the tracking origin and the main camera, into which the platform's
-/// AR service puts its session, trackers and pose driver (all off), an overlay camera for on-screen guides, the product root, the indicator's container,
-/// and the AR manager with the pick-up and camera-stack helpers. Create it before the entry, whose environment
-/// looks the AR manager up.
+/// AR service puts its session, trackers and pose driver (all off), an overlay camera for on-screen guides, the
+/// product root, the indicator's container, the AR manager with the pick-up and camera-stack helpers, and the VR
+/// orbit camera. Create it before the entry, whose environment looks the AR manager up.
 /// </summary>
 public static class ARScene
 {
@@ -48,6 +48,10 @@ public static class ARScene
         manager.arService = ar;
 
         managerObject.AddComponent<PickupManager>();
+        // The VR orbit moves the same camera; it is off until a VR exhibition turns it on.
+        var orbit = new SceneObject(nameof(CameraController), root.Transform).AddComponent<CameraController>();
+        orbit.cam = cameraObject.Transform;
+        orbit.arcam = cameraObject.Transform;
         var stack = managerObject.AddComponent<CameraStackManager>();
         stack.overlayCam = overlayCamera;
         stack.baseCamera = mainCamera;
