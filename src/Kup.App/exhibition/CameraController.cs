@@ -113,9 +113,11 @@ public sealed class CameraController : ARBase
         if (GameLoop.Current.Input.GetKeyDown(Key.R)) Reset();
 
         mQuaDesireRot = Quaternion.CreateFromYawPitchRoll(Deg(mFDesireRotY), Deg(mFDesireRotX), 0f);
-        // (0, 0, 1) turned this way is (cos p · sin h, −sin p, cos p · cos h): the camera stands on the focus
-        // point's negative z side at heading 0, raised by the pitch.
-        mV3DesirePoint = mV3TargetOffset - Vector3.Transform(Vector3.UnitZ, mQuaDesireRot) * mFDist;
+        // (0, 0, 1) turned this way is (cos p · sin h, −sin p, cos p · cos h), the view direction of a left-handed
+        // frame whose camera stands on the negative z side, in front of the product. This engine is right-handed
+        // and models face +z, so the same place in front of the product is on our positive z side: z is mirrored.
+        var dir = Vector3.Transform(Vector3.UnitZ, mQuaDesireRot);
+        mV3DesirePoint = mV3TargetOffset - new Vector3(dir.X, dir.Y, -dir.Z) * mFDist;
         var current = cam?.Position ?? Vector3.Zero;
         mV3TargetPoint = current + (mV3DesirePoint - current) * GLIDE;
     }

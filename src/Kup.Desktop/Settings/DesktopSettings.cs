@@ -37,6 +37,9 @@ public sealed record DesktopSettings
     /// <summary>The program that opens addresses and files. Default "xdg-open".</summary>
     public string Opener { get; init; } = "xdg-open";
 
+    /// <summary>Where a chosen product opens straight away (scripted runs and demos); none leaves it to its page.</summary>
+    public ExhibitionShortcutMode OpenIn { get; init; } = ExhibitionShortcutMode.None;
+
     /// <summary>True when the API base URL is empty and the embedded server is to be started.</summary>
     public bool UsesEmbeddedServer => ApiBaseUrl.Length == 0;
 }

@@ -31,6 +31,7 @@ public static class SettingsLoader
         ["--ar"] = "Ar",
         ["--app-version"] = "AppVersion",
         ["--opener"] = "Opener",
+        ["--open-in"] = "OpenIn",
     };
 
     private static readonly Dictionary<string, (int Width, int Height)> WindowProfiles = new(StringComparer.OrdinalIgnoreCase)
@@ -91,6 +92,7 @@ public static class SettingsLoader
             Ar = ReadAr(_config["Ar"]),
             AppVersion = ReadVersion(_config["AppVersion"]),
             Opener = string.IsNullOrWhiteSpace(_config["Opener"]) ? "xdg-open" : _config["Opener"]!.Trim(),
+            OpenIn = ReadEnum<ExhibitionShortcutMode>("OpenIn", _config["OpenIn"], ExhibitionShortcutMode.None),
         };
     }
 

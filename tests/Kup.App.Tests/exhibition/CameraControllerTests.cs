@@ -39,13 +39,14 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
-    public void After_a_reset_the_camera_stands_5_units_away_20_degrees_up_on_the_negative_z_side_looking_at_the_focus()
+    public void After_a_reset_the_camera_stands_5_units_away_20_degrees_up_in_front_of_the_product_looking_at_the_focus()
     {
         app.Step(60, Dt);
 
         Assert.Equal(5f, Vector3.Distance(cam.Position, Vector3.Zero), 3);
         Assert.Equal(20f, Elevation(cam.Position, Vector3.Zero), 2);
-        Assert.True(cam.Position.Z < -4f, $"camera at {cam.Position}");
+        // In front of a product facing +z: the left-handed frame's negative z side is this engine's positive z.
+        Assert.True(cam.Position.Z > 4f, $"camera at {cam.Position}");
         Assert.Equal(0f, cam.Position.X, 3);
         Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(-cam.Position)) > 0.9999f);
         Assert.Equal(Vector3.Zero, controller.arcam!.LocalPosition);
@@ -59,7 +60,7 @@ public sealed class CameraControllerTests : IDisposable
         var target = cam.Position;
         controller.Reset();
         app.Step(1, Dt);
-        var desired = new Vector3(0f, 5f * MathF.Sin(20f * MathF.PI / 180f), -5f * MathF.Cos(20f * MathF.PI / 180f));
+        var desired = new Vector3(0f, 5f * MathF.Sin(20f * MathF.PI / 180f), 5f * MathF.Cos(20f * MathF.PI / 180f));
         var initial = Vector3.Distance(target, desired);
 
         for (var n = 1; n <= 4; n++)
