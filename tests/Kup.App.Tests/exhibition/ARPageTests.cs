@@ -149,6 +149,20 @@ public sealed class ARPageTests : IDisposable
         Assert.False(page.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Space_takes_a_photo_while_the_capture_panel_shows()
+    {
+        GameEnvironment.Singleton.Dispatch(AreaCode.UI, OperateCode.AR_MODE_ENTER);
+        page.goBottomPanel!.SetActive(true);
+
+        app.Loop.Input.Virtual.SetKey(Key.Space, true);
+        app.Step();
+        app.Loop.Input.Virtual.SetKey(Key.Space, false);
+        app.Step(5);
+
+        Assert.Equal(["hide stack True", "screenshot False", "name kup_", "save image /shots/a.jpg KUP kup_.jpg", "UI_PREVIEW_PAGE_SHOW_IMAGE /shots/a.jpg", "hide stack False"], calls);
+    }
+
     public void Dispose() => app.Dispose();
 
     private sealed class FakeCapture : IARCapture
