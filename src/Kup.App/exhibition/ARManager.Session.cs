@@ -18,7 +18,14 @@ public sealed partial class ARManager
     public async Task<bool> IsARSupported()
     {
         Core.ARBussiness = this;
-        await ResourcesLoader.InstantiateGoAsync(Constant.DEFAULT_AR_PLANE_VISIBLE, planeVisibleContainer, true);
+        var indicator = await ResourcesLoader.InstantiateGoAsync(Constant.DEFAULT_AR_PLANE_VISIBLE, planeVisibleContainer, true);
+        // The indicator hides itself while its template is still being built, so the parts built after that still
+        // count as shown and would be drawn at the origin; showing and hiding once more reaches every part.
+        if (!indicator.ActiveSelf)
+        {
+            indicator.SetActive(true);
+            indicator.SetActive(false);
+        }
         mNotifyDto = new NotifyDto();
         mSlamNotifyArg = new SlamNotifyArg();
         mProductNotifyArg = new ProductSelectedNotifyArg();

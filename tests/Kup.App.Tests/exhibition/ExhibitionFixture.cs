@@ -25,7 +25,7 @@ internal sealed class ExhibitionFixture : IDisposable
         {
             if (placing) return;
             placing = true;
-            Place();
+            _ = Place();
         }
         """;
 
@@ -71,7 +71,7 @@ internal sealed class ExhibitionFixture : IDisposable
                     private bool placing;
                     public void OnLoad(string key) { Calls.Add("OnLoad"); }
                     public void OnEvent(NotifyDto dto) { Calls.Add(dto.notifyEvent.ToString()); {{_onEvent}} }
-                    private async void Place() { Placed = await Core.PlaceSlamAsset("model"); Calls.Add("Placed"); }
+                    private async System.Threading.Tasks.Task Place() { Placed = await Core.PlaceSlamAsset("model"); Calls.Add("Placed"); }
                 }
             }
             """;
