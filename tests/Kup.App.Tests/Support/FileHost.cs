@@ -80,8 +80,12 @@ internal sealed class FileHost : IDisposable
     public void Dispose()
     {
         Gate?.TrySetResult();
-        listener.Stop();
-        listener.Close();
+        // Closing waits for the connections still open; a client that never finishes must not hold the test.
+        Task.Run(() =>
+        {
+            listener.Stop();
+            listener.Close();
+        }).Wait(TimeSpan.FromSeconds(5));
         serving.Wait(TimeSpan.FromSeconds(5));
     }
 }
