@@ -65,6 +65,8 @@ public sealed class ProductScriptTests : IDisposable
         HotFixLoader.OnAREventInvoke(key, new NotifyDto(NotifyEvent.AUTO_DROP, null));
         loop.Pump(0.05);
         Assert.Equal(["sofa"], business.Placed);
+        // The script places from a void method: the test waits for the model, so no placing outlives it.
+        loop.PumpUntil(() => business.LastPlaced is not null);
 
         var selected = new ProductSelectedNotifyArg();
         selected.SetArg(false);
