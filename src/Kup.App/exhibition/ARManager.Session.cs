@@ -18,22 +18,30 @@ public sealed partial class ARManager
     public async Task<bool> IsARSupported()
     {
         Core.ARBussiness = this;
-        await ResourcesLoader.InstantiateGoAsync(Constant.DEFAULT_AR_PLANE_VISIBLE, planeVisibleContainer, true);
+        var indicator = await ResourcesLoader.InstantiateGoAsync(Constant.DEFAULT_AR_PLANE_VISIBLE, planeVisibleContainer, true);
+        // The indicator hides itself while its template is still being built, so the parts built after that still
+        // count as shown and would be drawn at the origin; showing and hiding once more reaches every part.
+        if (!indicator.ActiveSelf)
+        {
+            indicator.SetActive(true);
+            indicator.SetActive(false);
+        }
         mNotifyDto = new NotifyDto();
         mSlamNotifyArg = new SlamNotifyArg();
         mProductNotifyArg = new ProductSelectedNotifyArg();
         mMainCam = Camera.Main;
 
-        if (ArSession.Availability is ArAvailability.Unknown or ArAvailability.Checking)
-            await ArSession.CheckAvailabilityAsync();
+        if (arService is not { } ar) return false;
+        if (ar.Availability is ArAvailability.Unknown or ArAvailability.Checking)
+            await ar.CheckAvailabilityAsync();
 
-        switch (ArSession.Availability)
+        switch (ar.Availability)
         {
             case ArAvailability.Unsupported:
                 return false;
             case ArAvailability.NeedsInstall:
             case ArAvailability.Installing:
-                await ArSession.RequestInstallAsync();
+                await ar.RequestInstallAsync();
                 return false;
             default:
                 return true;
@@ -43,9 +51,8 @@ public sealed partial class ARManager
     /// <summary>Switches the session and the camera pose driver; ignored without AR support or when already so.</summary>
     public void EnableARsession(bool _flag)
     {
-        if (!GameEnvironment.Singleton.Caches.IsARSupport || session is null || session.Enabled == _flag) return;
-        session.Enabled = _flag;
-        if (poseDriver is not null) poseDriver.Enabled = _flag;
+        if (!GameEnvironment.Singleton.Caches.IsARSupport || arService is null || arService.IsSessionEnabled == _flag) return;
+        arService.EnableSession(_flag);
     }
 
     /// <summary>
@@ -59,11 +66,7 @@ public sealed partial class ARManager
         if (_flag) InvokeRepeating(nameof(InvokeDetectPlane), PLANE_DETECT_DELAY, PLANE_DETECT_INTERVAL);
         else CancelInvoke(nameof(InvokeDetectPlane));
 
-        if (pointCloudMgr is not null)
-            foreach (var cloud in pointCloudMgr.PointClouds) cloud.SceneObject.SetActive(_flag);
-        if (planeMgr is not null) planeMgr.Enabled = _flag;
-        if (raycastMgr is not null) raycastMgr.Enabled = _flag;
-        if (pointCloudMgr is not null) pointCloudMgr.Enabled = _flag;
+        arService?.EnableTracking(_flag);
 
         if (GameEnvironment.Singleton.Caches.AppCustom is { useDefaultSlamVisible: true })
             Dispatch(AreaCode.AR, OperateCode.AR_ENABLE_DETECT, _flag);
@@ -78,7 +81,7 @@ public sealed partial class ARManager
     public void InvokeDetectPlane()
     {
         var aim = new Vector2(mv3ScreenPointToRay.X, mv3ScreenPointToRay.Y);
-        IsRaycastPlane = raycastMgr is not null && raycastMgr.Raycast(aim, mRaycastList);
+        IsRaycastPlane = arService is not null && arService.Raycast(aim, mRaycastList);
         if (IsRaycastPlane)
         {
             var pose = mRaycastList[0].Pose;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kup.App.Data;
 using Kup.App.Frame;
+using Kup.App.Platform;
 using Kup.App.ScriptApi;
 using Kup.Engine;
 
@@ -25,37 +26,37 @@ public sealed partial class ARManager : MonoBase, IARBussiness
     /// <summary>Parent of the default plane indicator; set in the scene.</summary>
     public Transform? planeVisibleContainer;
 
-    /// <summary>The AR session, switched by <see cref="EnableARsession"/>.</summary>
-    public ArSession? session;
-
-    /// <summary>Plane tracking, switched by <see cref="EnableXRCapacity"/>.</summary>
-    public ArPlaneManager? planeMgr;
-
-    /// <summary>Casts the detection ray against the tracked planes.</summary>
-    public ArRaycastManager? raycastMgr;
-
-    /// <summary>Point-cloud tracking, switched with plane tracking; its clouds are shown and hidden with it.</summary>
-    public ArPointCloudManager? pointCloudMgr;
-
-    /// <summary>Moves the camera with the device; switched together with <see cref="session"/>.</summary>
-    public ArCameraPoseDriver? poseDriver;
+    /// <summary>The device's AR service (session, trackers, raycasts); none means no AR. Set with the scene.</summary>
+    public IArService? arService;
 
     private Vector3 mv3ScreenPointToRay;
     private Vector3 mv3RaycastPoint;
     private Quaternion mquatRaycastRot = Quaternion.Identity;
-#pragma warning disable CS0169, CS0649 // filled and read by the exhibition mode
-    private ResourcesModel? mRemoteRes;
-    private TouchGestureSwitch? mcurrTouch;
-#pragma warning restore CS0169, CS0649
     private NotifyDto? mNotifyDto;
     private SlamNotifyArg? mSlamNotifyArg;
     private ProductSelectedNotifyArg? mProductNotifyArg;
     private Camera? mMainCam;
     private readonly List<ArRaycastHit> mRaycastList = [];
-    private readonly List<string> mDroppedList = [];
-    private readonly Dictionary<string, Transform> mHotfixDict = new(StringComparer.Ordinal);
+    private readonly ExhibitionMode mExhibition;
     private const float PLANE_DETECT_DELAY = 0.5f;
     private const float PLANE_DETECT_INTERVAL = 0.03f;
+
+    public ARManager() => mExhibition = new ExhibitionMode(this);
+
+    /// <summary>The products of the running exhibition.</summary>
+    internal ExhibitionMode Exhibition => mExhibition;
+
+    /// <summary>Last detection point; the world origin before the first tick.</summary>
+    internal Vector3 RaycastPoint => mv3RaycastPoint;
+
+    /// <summary>Last detection rotation; the identity before the first tick.</summary>
+    internal Quaternion RaycastRotation => mquatRaycastRot;
+
+    /// <summary>The one notification record reused for every script notification.</summary>
+    internal NotifyDto Notification => mNotifyDto ??= new NotifyDto();
+
+    /// <summary>The one reused product-selected argument.</summary>
+    internal ProductSelectedNotifyArg ProductArg => mProductNotifyArg ??= new ProductSelectedNotifyArg();
 
     /// <summary>
     /// Aims the detection ray at the centre of the screen as it is now; the aim stays there even if the
@@ -78,28 +79,19 @@ public sealed partial class ARManager : MonoBase, IARBussiness
         {
             case OperateCode.AR_MODE_ENTER:
                 IsARModel = true;
-                ExibitionModeEnter((ProductDetailModel)_args.msg[0]!);
+                _ = mExhibition.ExibitionModeEnter((ProductDetailModel)_args.msg[0]!);
                 break;
             case OperateCode.VR_MODE_ENTER:
                 IsARModel = false;
-                ExibitionModeEnter((ProductDetailModel)_args.msg[0]!);
+                _ = mExhibition.ExibitionModeEnter((ProductDetailModel)_args.msg[0]!);
                 break;
             case OperateCode.AR_MODE_EXIT:
             case OperateCode.VR_MODE_EXIT:
-                ExibitionModeExit();
+                mExhibition.ExibitionModeExit();
                 break;
             case OperateCode.AR_ON_PRODUCT_PICKUP:
-                ProductPickup((SceneObject)_args.msg[0]!);
+                mExhibition.ProductPickup((SceneObject)_args.msg[0]!);
                 break;
         }
     }
-
-    /// <summary>Prepares the product of the record for the exhibition (downloads, container, script, flags).</summary>
-    partial void ExibitionModeEnter(ProductDetailModel _model);
-
-    /// <summary>Removes every product, bundle and script and switches the session off.</summary>
-    partial void ExibitionModeExit();
-
-    /// <summary>Selects the product under the picked object.</summary>
-    partial void ProductPickup(SceneObject _picked);
 }

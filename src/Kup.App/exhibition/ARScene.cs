@@ -1,12 +1,13 @@
+using Kup.App.Frame;
 using Kup.Engine;
 
 namespace Kup.App.Exhibition;
 
 /// <summary>
-/// Assembles the AR part of the app's scene: the session (off), the trackers (off), the main camera with its
-/// pose driver (off) and an overlay camera for on-screen guides, the product root, the indicator's container,
-/// and the AR manager with the pick-up and camera-stack helpers. Create it before the entry, whose environment
-/// looks the AR manager up.
+/// Assembles the AR part of the app's scene: the tracking origin and the main camera, into which the platform's
+/// AR service puts its session, trackers and pose driver (all off), an overlay camera for on-screen guides, the
+/// product root, the indicator's container, the AR manager with the pick-up and camera-stack helpers, and the VR
+/// orbit camera. Create it before the entry, whose environment looks the AR manager up.
 /// </summary>
 public static class ARScene
 {
@@ -22,23 +23,13 @@ public static class ARScene
         var overlayLayer = Layers.IndexOf(OVERLAY_LAYER);
         var root = new SceneObject(ROOT_NAME);
 
-        // Built inactive so that a disabled session never builds and shows its room before it is switched on.
-        var sessionObject = new SceneObject("AR Session", root.Transform);
-        sessionObject.SetActive(false);
-        var session = sessionObject.AddComponent<ArSession>();
-        session.Enabled = false;
-        sessionObject.SetActive(true);
-
         var origin = new SceneObject("XR Origin", root.Transform);
-        var planeMgr = Disabled(origin.AddComponent<ArPlaneManager>());
-        var raycastMgr = Disabled(origin.AddComponent<ArRaycastManager>());
-        raycastMgr.PlaneManager = planeMgr;
-        var pointCloudMgr = Disabled(origin.AddComponent<ArPointCloudManager>());
 
         var cameraObject = new SceneObject("Main Camera", origin.Transform) { Tag = Camera.MainCameraTag };
         var mainCamera = cameraObject.AddComponent<Camera>();
         mainCamera.CullingMask = ~((1 << overlayLayer) | (1 << Layers.Ui));
-        var poseDriver = Disabled(cameraObject.AddComponent<ArCameraPoseDriver>());
+        var ar = GameEnvironment.Singleton.HasPlatform ? GameEnvironment.Singleton.Platform.Ar : null;
+        ar?.Install(origin.Transform, mainCamera);
 
         var overlayObject = new SceneObject("Overlay Camera", cameraObject.Transform);
         var overlayCamera = overlayObject.AddComponent<Camera>();
@@ -54,22 +45,16 @@ public static class ARScene
         var manager = managerObject.AddComponent<ARManager>();
         manager.xrRoot = xrRoot.Transform;
         manager.planeVisibleContainer = planeVisibleContainer.Transform;
-        manager.session = session;
-        manager.planeMgr = planeMgr;
-        manager.raycastMgr = raycastMgr;
-        manager.pointCloudMgr = pointCloudMgr;
-        manager.poseDriver = poseDriver;
+        manager.arService = ar;
 
         managerObject.AddComponent<PickupManager>();
+        // The VR orbit moves the same camera; it is off until a VR exhibition turns it on.
+        var orbit = new SceneObject(nameof(CameraController), root.Transform).AddComponent<CameraController>();
+        orbit.cam = cameraObject.Transform;
+        orbit.arcam = cameraObject.Transform;
         var stack = managerObject.AddComponent<CameraStackManager>();
         stack.overlayCam = overlayCamera;
         stack.baseCamera = mainCamera;
         return manager;
-    }
-
-    private static T Disabled<T>(T component) where T : Component
-    {
-        component.Enabled = false;
-        return component;
     }
 }

@@ -21,6 +21,9 @@ public sealed class PlatformServices
     /// <summary>Saves captured files into a named album.</summary>
     public required IGalleryPlugin Gallery { get; init; }
 
+    /// <summary>The AR service; without one the device counts as having no AR.</summary>
+    public IArService? Ar { get; init; }
+
     /// <summary>The persistent preferences (first-open flags, the chosen language).</summary>
     public required Preferences Preferences { get; init; }
 }

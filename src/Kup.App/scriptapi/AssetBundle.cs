@@ -48,6 +48,9 @@ public sealed class AssetBundle : IAssetSource
         return task;
     }
 
+    /// <summary>Reads every entry once off the main thread; a bundle with any bad entry fails the task.</summary>
+    public Task VerifyAllAssetsAsync() => Task.Run(bundle.VerifyAllAssets);
+
     /// <summary>Releases the bundle and every asset loaded from it.</summary>
     public void Unload()
     {

@@ -138,6 +138,12 @@ public static class DesktopApp
             Share = share,
             Bridge = new DesktopBridge(album, share),
             Gallery = new DesktopGallery(album),
+            Ar = new SimulatedArService(_settings.Ar switch
+            {
+                SimulatedArAvailability.Unsupported => ArAvailability.Unsupported,
+                SimulatedArAvailability.NeedsInstall => ArAvailability.NeedsInstall,
+                _ => ArAvailability.Supported,
+            }),
             Preferences = _session.Preferences,
         });
         ScreenshotManager.Configure(XdgFolders.AppFolder(XdgFolders.DataHome, "kup"), album.GetAlbumFolder(Constant.APP_ALBUM_NAME), TimeProvider.System);
@@ -146,17 +152,12 @@ public static class DesktopApp
         BundlesLoader.Configure(new BundleSourceSettings { TrustedPublishers = _settings.PublisherKeys, Registry = _session.Registry });
         ResourcesLoader.Store = _session.Resources;
 
-        ArSession.SimulatedOutcome = _settings.Ar switch
-        {
-            SimulatedArAvailability.Unsupported => ArAvailability.Unsupported,
-            SimulatedArAvailability.NeedsInstall => ArAvailability.NeedsInstall,
-            _ => ArAvailability.Supported,
-        };
-
         AppScene.CreateCanvas(new Vector2(_width, _height));
         // The environment looks the AR manager up when the entry builds it, so the AR scene comes first.
         ARScene.Create();
         AppScene.CreateEntry();
+        if (_settings.OpenIn != ExhibitionShortcutMode.None)
+            new SceneObject(nameof(ExhibitionShortcut)).AddComponent<ExhibitionShortcut>().Mode = _settings.OpenIn;
         return server;
     }
 }

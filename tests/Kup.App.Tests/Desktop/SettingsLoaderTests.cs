@@ -8,6 +8,11 @@ public sealed class SettingsLoaderTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("kup-settings-").FullName;
     private readonly List<string> variables = [];
 
+    // ./kup hands the app the demo publisher's key through the environment; these tests start from none.
+    private readonly string? trustedByKup = Environment.GetEnvironmentVariable("KUP_PublisherKeys");
+
+    public SettingsLoaderTests() => Environment.SetEnvironmentVariable("KUP_PublisherKeys", null);
+
     private string UserFile => Path.Combine(dir, "user.json");
 
     private DesktopSettings Load(params string[] args) => SettingsLoader.Load(args, dir, UserFile);
@@ -21,6 +26,7 @@ public sealed class SettingsLoaderTests : IDisposable
     public void Dispose()
     {
         foreach (var name in variables) Environment.SetEnvironmentVariable(name, null);
+        Environment.SetEnvironmentVariable("KUP_PublisherKeys", trustedByKup);
         Directory.Delete(dir, recursive: true);
     }
 

@@ -16,7 +16,7 @@ internal sealed class AppFixture : IDisposable
     private readonly string root;
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
 
-    public AppFixture(Action<TestDevice>? device = null, Action<Preferences>? preferences = null)
+    public AppFixture(Action<TestDevice>? device = null, Action<Preferences>? preferences = null, IArService? ar = null)
     {
         GameEnvironment.ResetProcessState();
         Gateway.Domain = string.Empty;
@@ -47,6 +47,7 @@ internal sealed class AppFixture : IDisposable
             Share = Platform,
             Bridge = Platform,
             Gallery = Platform,
+            Ar = ar,
             Preferences = Prefs,
         });
         Canvas = AppScene.CreateCanvas(new Vector2(Device.ScreenWidth, Device.ScreenHeight));

@@ -29,7 +29,7 @@ public sealed class ARManagerTests : IDisposable
     {
         var s = Scene(_outcome);
         var seen = new HashSet<ArAvailability>();
-        using var watch = s.Loop.AddHook(LoopPhase.FrameStart, 100, () => seen.Add(ArSession.Availability));
+        using var watch = s.Loop.AddHook(LoopPhase.FrameStart, 100, () => seen.Add(s.Ar.Availability));
 
         Assert.Equal(_expected, s.CheckSupport());
 
@@ -38,7 +38,7 @@ public sealed class ARManagerTests : IDisposable
         Assert.Contains(ArAvailability.Checking, seen);
         // A service to install is asked for, and still counts as missing until the next start.
         Assert.Equal(_outcome == ArAvailability.NeedsInstall, seen.Contains(ArAvailability.Installing));
-        Assert.Equal(_outcome, ArSession.Availability);
+        Assert.Equal(_outcome, s.Ar.Availability);
         Assert.False(s.Indicator.SceneObject.ActiveSelf);
     }
 
@@ -55,9 +55,9 @@ public sealed class ARManagerTests : IDisposable
         var s = Scene(ArAvailability.NeedsInstall);
         Assert.False(s.Loop.Run(() => GameEnvironment.Singleton.IsARSupported()));
 
-        ArSession.SimulatedOutcome = ArAvailability.Supported;
+        s.Ar.Outcome = ArAvailability.Supported;
         Assert.False(s.CheckSupport());
-        Assert.Equal(ArAvailability.NeedsInstall, ArSession.Availability);
+        Assert.Equal(ArAvailability.NeedsInstall, s.Ar.Availability);
     }
 
     public static TheoryData<bool, bool[], bool> SessionSwitches => new()
@@ -79,9 +79,9 @@ public sealed class ARManagerTests : IDisposable
         foreach (var flag in _flags) s.Manager.EnableARsession(flag);
         s.App.Step();
 
-        Assert.Equal(_running, s.Manager.session!.Enabled);
-        Assert.Equal(_running, s.Manager.poseDriver!.Enabled);
-        Assert.Equal(_running, s.Manager.session.IsTracking);
+        Assert.Equal(_running, s.Ar.Session!.Enabled);
+        Assert.Equal(_running, s.Ar.PoseDriver!.Enabled);
+        Assert.Equal(_running, s.Ar.Session.IsTracking);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class ARManagerTests : IDisposable
         s.StepSeconds(1f);
 
         Assert.False(s.Manager.IsInvoking(nameof(ARManager.InvokeDetectPlane)));
-        Assert.False(s.Manager.planeMgr!.Enabled);
+        Assert.False(s.Ar.Planes!.Enabled);
         Assert.Empty(s.Recorder.Messages);
     }
 
@@ -129,7 +129,7 @@ public sealed class ARManagerTests : IDisposable
         s.Manager.IsARModel = true;
         s.Manager.EnableXRCapacity(true);
         s.Manager.EnableXRCapacity(true);
-        Assert.True(s.Manager.planeMgr!.Enabled && s.Manager.raycastMgr!.Enabled && s.Manager.pointCloudMgr!.Enabled);
+        Assert.True(s.Ar.Planes!.Enabled && s.Ar.Raycaster!.Enabled && s.Ar.PointClouds!.Enabled);
 
         s.StepSeconds(0.45f, 0.05f);
         Assert.Empty(s.Recorder.Of(OperateCode.AR_ON_PLANE_FOUND));
@@ -146,7 +146,7 @@ public sealed class ARManagerTests : IDisposable
 
         Assert.Equal(stopped, s.Recorder.Of(OperateCode.AR_ON_PLANE_FOUND).Count);
         Assert.False(s.Manager.IsInvoking(nameof(ARManager.InvokeDetectPlane)));
-        Assert.False(s.Manager.planeMgr.Enabled || s.Manager.raycastMgr!.Enabled || s.Manager.pointCloudMgr!.Enabled);
+        Assert.False(s.Ar.Planes.Enabled || s.Ar.Raycaster!.Enabled || s.Ar.PointClouds!.Enabled);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class ARManagerTests : IDisposable
         Assert.True((bool)last[0]!);
         Assert.True(MathF.Abs(point.Y) < Tolerance, $"hit {point} is not on the floor");
         Assert.True(Vector3.Distance(Vector3.UnitY, up) < Tolerance);
-        var plane = Assert.Single(s.Manager.planeMgr!.Planes, p => p.ContainsPoint(point));
+        var plane = Assert.Single(s.Ar.Planes!.Planes, p => p.ContainsPoint(point));
         Assert.True(plane.Area > 0f);
     }
 

@@ -4,13 +4,14 @@ using Kup.App.Frame;
 using Kup.App.Hotfix;
 using Kup.App.ScriptApi;
 using Kup.App.Tests.Support;
+using Kup.Desktop.Platform;
 using Kup.Engine;
 
 namespace Kup.App.Tests.Exhibition;
 
 /// <summary>
 /// The app with its real AR scene: a stepped loop, the environment built over the scene, the packaged AR
-/// templates, the simulated AR service answering <paramref name="outcome"/>, and a recorder of the AR area.
+/// templates, the desktop's simulated AR service answering <paramref name="outcome"/>, and a recorder of the AR area.
 /// </summary>
 internal sealed class ARSceneFixture : IDisposable
 {
@@ -18,11 +19,10 @@ internal sealed class ARSceneFixture : IDisposable
 
     public ARSceneFixture(ArAvailability outcome = ArAvailability.Supported, bool copyTemplates = true)
     {
-        ArSession.ResetAvailability();
-        ArSession.SimulatedOutcome = outcome;
         Core.ARBussiness = null;
         BundlesLoader.CurrBundleKey = string.Empty;
-        App = new AppFixture();
+        Ar = new SimulatedArService(outcome);
+        App = new AppFixture(ar: Ar);
         if (copyTemplates)
             foreach (var file in Directory.GetFiles(Path.Combine(AppFixture.RepositoryResources, "AR")))
                 App.WriteResource(Path.Combine("AR", Path.GetFileName(file)), File.ReadAllText(file));
@@ -33,11 +33,12 @@ internal sealed class ARSceneFixture : IDisposable
     }
 
     public AppFixture App { get; }
+    public SimulatedArService Ar { get; }
     public ARManager Manager { get; }
     public BusRecorder Recorder { get; }
     public GameLoop Loop => App.Loop;
     public VirtualInput Input => App.Loop.Input.Virtual;
-    public Camera MainCamera => Manager.poseDriver!.GetComponent<Camera>()!;
+    public Camera MainCamera => Ar.PoseDriver!.GetComponent<Camera>()!;
 
     /// <summary>Runs the support check to its end inside the loop.</summary>
     public bool CheckSupport() => Loop.Run(() => Manager.IsARSupported());
@@ -56,7 +57,7 @@ internal sealed class ARSceneFixture : IDisposable
     /// <summary>Puts the camera at a pose, looking along heading and pitch (degrees), without sway.</summary>
     public void PlaceCamera(Vector3 _position, float _heading, float _pitch)
     {
-        var driver = Manager.poseDriver!;
+        var driver = Ar.PoseDriver!;
         driver.Sway = 0f;
         driver.SetDevicePose(_position, _heading, _pitch);
     }
@@ -93,8 +94,6 @@ internal sealed class ARSceneFixture : IDisposable
         bundles.Dispose();
         Core.ARBussiness = null;
         BundlesLoader.CurrBundleKey = string.Empty;
-        ArSession.ResetAvailability();
-        ArSession.SimulatedOutcome = ArAvailability.Supported;
         App.Dispose();
     }
 }

@@ -33,7 +33,7 @@ public sealed class TemplatesTests
         Assert.Equal(root.GetProperty("name").GetString(), go.Name);
         Assert.Same(app.Pages.Transform, go.Transform.Parent);
         Assert.True(built >= NodesIn(root), $"{path}: {built} objects built for {NodesIn(root)} template nodes");
-        Assert.Empty(log.Errors.Where(e => !e.StartsWith("GetText error path: ", StringComparison.Ordinal) && !e.StartsWith("API:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Errors, e => !e.StartsWith("GetText error path: ", StringComparison.Ordinal) && !e.StartsWith("API:", StringComparison.Ordinal));
     }
 
     private static int NodesIn(JsonElement node) =>

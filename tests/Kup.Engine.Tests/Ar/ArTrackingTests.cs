@@ -50,37 +50,4 @@ public sealed class ArTrackingTests
         Assert.False(plane.GetComponentInChildren<MeshRenderer>(includeInactive: true)!.SceneObject.ActiveSelf);
         Assert.NotEmpty(scene.Points.PointClouds[0].Positions);
     }
-
-    [Theory]
-    [InlineData(ArAvailability.Supported, ArAvailability.Supported)]
-    [InlineData(ArAvailability.Unsupported, ArAvailability.Unsupported)]
-    [InlineData(ArAvailability.NeedsInstall, ArAvailability.NeedsInstall)]
-    [InlineData(ArAvailability.Checking, ArAvailability.Unsupported)]
-    public void Availability_query_answers_the_configured_outcome(ArAvailability outcome, ArAvailability expected)
-    {
-        var loop = new GameLoop();
-        ArSession.ResetAvailability();
-        ArSession.SimulatedOutcome = outcome;
-        try
-        {
-            var task = ArSession.CheckAvailabilityAsync();
-            Assert.Equal(ArAvailability.Checking, ArSession.Availability);
-            for (var i = 0; i < 20 && !task.IsCompleted; i++)
-                loop.Step(0.02f);
-            Assert.True(task.IsCompletedSuccessfully);
-            Assert.Equal(expected, ArSession.Availability);
-            if (expected != ArAvailability.NeedsInstall) return;
-            var install = ArSession.RequestInstallAsync();
-            Assert.Equal(ArAvailability.Installing, ArSession.Availability);
-            for (var i = 0; i < 20 && !install.IsCompleted; i++)
-                loop.Step(0.02f);
-            Assert.True(install.IsCompletedSuccessfully);
-            Assert.Equal(ArAvailability.NeedsInstall, ArSession.Availability);
-        }
-        finally
-        {
-            ArSession.SimulatedOutcome = ArAvailability.Supported;
-            ArSession.ResetAvailability();
-        }
-    }
 }
