@@ -156,8 +156,6 @@ public static class DesktopApp
         // The environment looks the AR manager up when the entry builds it, so the AR scene comes first.
         ARScene.Create();
         AppScene.CreateEntry();
-        if (_settings.OpenIn != ExhibitionShortcutMode.None)
-            new SceneObject(nameof(ExhibitionShortcut)).AddComponent<ExhibitionShortcut>().Mode = _settings.OpenIn;
         return server;
     }
 }

@@ -46,8 +46,6 @@ public sealed record DesktopSettings
     /// <summary>How long a catalogue request may take before it counts as failed. Default 10 seconds.</summary>
     public TimeSpan RequestTimeout { get; init; } = DefaultRequestTimeout;
 
-    /// <summary>Where a chosen product opens straight away (scripted runs and demos); none leaves it to its page.</summary>
-    public ExhibitionShortcutMode OpenIn { get; init; } = ExhibitionShortcutMode.None;
 
     /// <summary>True when the API base URL is empty and the embedded server is to be started.</summary>
     public bool UsesEmbeddedServer => ApiBaseUrl.Length == 0;

@@ -33,7 +33,6 @@ public static class SettingsLoader
         ["--opener"] = "Opener",
         ["--request-timeout"] = "RequestTimeout",
         ["--files-base"] = "FilesBase",
-        ["--open-in"] = "OpenIn",
     };
 
     /// <summary>True for a flag the app reads itself (it takes one value).</summary>
@@ -114,7 +113,6 @@ public static class SettingsLoader
             AppVersion = ReadVersion(_config["AppVersion"]),
             Opener = string.IsNullOrWhiteSpace(_config["Opener"]) ? "xdg-open" : _config["Opener"]!.Trim(),
             RequestTimeout = ReadTimeout(_config["RequestTimeout"]),
-            OpenIn = ReadEnum<ExhibitionShortcutMode>("OpenIn", _config["OpenIn"], ExhibitionShortcutMode.None),
         };
     }
 

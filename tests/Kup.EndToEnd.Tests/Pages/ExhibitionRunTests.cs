@@ -1,16 +1,17 @@
 namespace Kup.EndToEnd.Tests.Pages;
 
 /// <summary>
-/// The exhibition from the product list: a chosen product opens straight in VR or AR (--open-in, standing in for
-/// the product page's buttons), is shown, handled and left again, in both languages.
+/// The exhibition from the product page: a chosen product opens in VR or AR through its page's buttons, is shown,
+/// handled, photographed and left again, in both languages.
 /// </summary>
 public sealed class ExhibitionRunTests
 {
     private static string Config() => Directory.CreateTempSubdirectory("kup-e2e-config-").FullName;
 
-    private static string ToTheList(string _shots, string _lang) => $"""
+    private static string ToTheProduct(string _shots, string _lang, string _button) => $"""
         waitfor PrivacyPolicyPage.btnAgree 15
         {AppRun.AfterLaunch}wait 0.5
+        tap PrivacyPolicyPage.toggleAgree
         tap PrivacyPolicyPage.btnAgree
         waitfor CatalogTagItem.txtTitle 15
         wait 1.5
@@ -19,6 +20,9 @@ public sealed class ExhibitionRunTests
         wait 1.5
         screenshot {_shots}/01-list.png
         tap ProductPreviewItem.btn
+        waitfor DetailPage.{_button} 15
+        wait 1.5
+        tap DetailPage.{_button}
         """;
 
     [Theory]
@@ -28,7 +32,7 @@ public sealed class ExhibitionRunTests
     {
         var shots = AppRun.Output("vr-" + _lang);
         var script = $"""
-            {ToTheList(shots, _lang)}
+            {ToTheProduct(shots, _lang, "btnVr")}
             waitfor VRPage.btnReset 30
             wait 2
             screenshot {shots}/02-vr-guidance.png
@@ -48,7 +52,7 @@ public sealed class ExhibitionRunTests
             quit
             """;
 
-        var (code, log) = AppRun.Run(script, Config(), "--lang", "zh", "--open-in", "vr");
+        var (code, log) = AppRun.Run(script, Config(), "--lang", "zh");
 
         Assert.True(code == 0, log);
         Assert.Contains("script finished", log, StringComparison.Ordinal);
@@ -62,21 +66,30 @@ public sealed class ExhibitionRunTests
     {
         var shots = AppRun.Output("ar-" + _lang);
         var script = $"""
-            {ToTheList(shots, _lang)}
+            {ToTheProduct(shots, _lang, "btnAr")}
             waitfor ARPage.btnClose 30
             wait 1
             screenshot {shots}/02-ar-detecting.png
             waitfor ARPage.btnPhoto 20
             wait 1
             screenshot {shots}/03-ar-placed.png
+            waitfor GuidancePage.btnGot 10
+            tap GuidancePage.btnGot
+            wait 1
+            key Space
+            waitfor PreviewPage.btnShare 15
+            wait 1
+            screenshot {shots}/04-preview.png
+            tap PreviewPage.btnClose
+            waitfor PreviewPage.btnShare inactive 10
             key Escape
             waitfor ARPage.btnClose inactive 10
             wait 1
-            screenshot {shots}/04-back.png
+            screenshot {shots}/05-back.png
             quit
             """;
 
-        var (code, log) = AppRun.Run(script, Config(), "--lang", "zh", "--open-in", "ar");
+        var (code, log) = AppRun.Run(script, Config(), "--lang", "zh");
 
         Assert.True(code == 0, log);
         Assert.Contains("script finished", log, StringComparison.Ordinal);
