@@ -11,6 +11,7 @@ public sealed class DetailRunTests
         var script = $"""
             waitfor PrivacyPolicyPage.btnAgree 15
             {AppRun.AfterLaunch}
+            tap PrivacyPolicyPage.toggleAgree
             tap PrivacyPolicyPage.btnAgree
             waitfor CatalogTagItem.txtTitle 15
             wait 1
