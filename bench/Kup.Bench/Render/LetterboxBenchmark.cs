@@ -40,7 +40,7 @@ public static class LetterboxBenchmark
         var (p, n, uv, idx) = BenchModels.Vase(200, 250);
         var glb = BenchModels.WriteGlb([new BenchModels.Part("Vase", p, n, uv, idx, new Color(0.75f, 0.42f, 0.3f), System.Numerics.Vector3.Zero)]);
         Graphics.OpenWindow(Width, Height, "kup letterbox benchmark", antialiasing: false);
-        using var canvas = new WindowCanvas((Width, Height), new Color(0.15f, 0.13f, 0.22f));
+        var canvas = new WindowCanvas((Width, Height), new Color(0.15f, 0.13f, 0.22f));
         try
         {
             var loop = ShadowedModelBenchmark.BuildScene(glb);

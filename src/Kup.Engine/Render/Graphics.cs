@@ -18,8 +18,9 @@ public static partial class Graphics
     public static int ScreenHeight => ScreenTarget.CanvasSize?.Height ?? (IsAvailable ? Raylib_cs.Raylib.GetScreenHeight() : HeadlessSize.Height);
 
     /// <summary>
-    /// The composed screen (the canvas at its own size, not the window) as RGBA rows top-down; call it from a render hook after what must be in the
-    /// picture has drawn (the screen capture hook does). Empty pixels without a window.
+    /// The composed screen (the canvas at its own size, not the window) as RGBA rows top-down; call it from a
+    /// render hook after what must be in the picture has drawn (the screen capture hook does). Empty pixels
+    /// without a window.
     /// </summary>
     public static unsafe CapturedImage ReadScreen()
     {

@@ -35,7 +35,8 @@ public sealed class HostCanvasTests
             X11.Xdotool("windowsize", window, "900", "400");
             await log.WaitFor("window 900 x 400: canvas 300 x 600 shown at 200 x 400 from (350, 0)");
 
-            var seen = await GrabUntil(window, image => image.Width == 900 && Near(Scene, image.GetPixel(450, 200)));
+            // X may still show the frame drawn before the resize; the first letterboxed one has bars at both ends.
+            var seen = await GrabUntil(window, image => image.Width == 900 && Near(Bars, image.GetPixel(0, 0)) && Near(Bars, image.GetPixel(899, 399)) && Near(Scene, image.GetPixel(450, 200)));
             await File.WriteAllBytesAsync(Path.Combine(output, "window.png"), seen.EncodePng());
             foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(0, 0), (348, 200), (551, 200), (899, 399)]) AssertNear(Bars, seen.GetPixel(x, y));
             foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(352, 2), (547, 2), (352, 397), (547, 397)]) AssertNear(Scene, seen.GetPixel(x, y));
