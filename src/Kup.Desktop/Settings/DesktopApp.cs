@@ -53,7 +53,8 @@ public static class DesktopApp
         RunningCatalogueServer? server = null;
         try
         {
-            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, session.Host.ScreenSize.Width, session.Host.ScreenSize.Height), typeof(Entry).Assembly, LogFile);
+            return HostSession.Run(hostArgs, async session => server = await Setup(session, settings, session.Host.ScreenSize.Width, session.Host.ScreenSize.Height), typeof(Entry).Assembly, LogFile,
+                new HostOptions { BarColor = Theme.BackgroundBottom });
         }
         finally
         {

@@ -5,7 +5,8 @@ namespace Kup.Engine;
 /// <summary>
 /// Runs a <see cref="GameLoop"/> in a window (or headless) with the real clock until quit. Each frame the
 /// Render phase is wrapped in drawing with a clear, and the frame is presented at the very end of
-/// EndOfFrame, so end-of-frame waits and capture hooks still see the finished picture.
+/// EndOfFrame, so end-of-frame waits and capture hooks still see the finished picture. The window can be
+/// resized and maximised: the app keeps drawing its canvas at <see cref="ScreenSize"/>, shown scaled to fit.
 /// </summary>
 public sealed class GameHost
 {
@@ -21,6 +22,7 @@ public sealed class GameHost
     private readonly List<TaskCompletionSource<Texture>> captures = [];
     private readonly List<IDisposable> hooks = [];
     private bool windowOpen;
+    private WindowCanvas? canvas;
     private Ui.PointerCursor cursor;
 
     public GameHost(GameLoop loop, HostOptions options)
@@ -52,7 +54,7 @@ public sealed class GameHost
     {
         if (windowOpen || Options.Headless) return;
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        var flags = (Rl.ConfigFlags)0;
+        var flags = Rl.ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= Rl.ConfigFlags.VSyncHint;
         if (Options.HighDpi) flags |= Rl.ConfigFlags.HighDpiWindow;
         if (Options.Antialiasing) flags |= Rl.ConfigFlags.Msaa4xHint;
@@ -61,6 +63,7 @@ public sealed class GameHost
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException($"the {Options.Width} x {Options.Height} window could not be opened (is DISPLAY set?)");
         GpuContext.Opened();
         FitToWorkArea();
+        canvas = new WindowCanvas(ScreenSize, Options.BarColor);
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         if (Options.TargetFps > 0) Rl.Raylib.SetTargetFPS(Options.TargetFps);
         windowOpen = true;
@@ -69,7 +72,7 @@ public sealed class GameHost
         hooks.Add(Loop.AddHook(LoopPhase.Render, int.MinValue, BeginFrame));
         hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue - 1, CompleteCaptures));
         hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, 0, ShowCursor));
-        hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue, Rl.Raylib.EndDrawing));
+        hooks.Add(Loop.AddHook(LoopPhase.EndOfFrame, int.MaxValue, canvas.Present));
         Log.Info($"window {ScreenSize.Width} x {ScreenSize.Height} open");
     }
 
@@ -179,12 +182,7 @@ public sealed class GameHost
         Log.Info($"screenshot {full}");
     }
 
-    private void BeginFrame()
-    {
-        Rl.Raylib.BeginDrawing();
-        var (r, g, b, a) = Options.ClearColor.ToBytes();
-        Rl.Raylib.ClearBackground(new Rl.Color(r, g, b, a));
-    }
+    private void BeginFrame() => canvas?.Begin(Options.ClearColor);
 
     private void ShowCursor()
     {
@@ -221,6 +219,8 @@ public sealed class GameHost
         windowOpen = false;
         Loop.Input.Source = Loop.Input.Virtual;
         ButtonEventHook.Uninstall();
+        canvas?.Dispose();
+        canvas = null;
         Rl.Raylib.CloseWindow();
         Log.Info("window closed");
     }

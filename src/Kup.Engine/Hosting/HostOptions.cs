@@ -22,6 +22,9 @@ public sealed record HostOptions
 
     public Color ClearColor { get; init; } = Color.Black;
 
+    /// <summary>The bars beside or above and below the canvas when the window's proportions differ from it.</summary>
+    public Color BarColor { get; init; } = Color.Black;
+
     /// <summary>Ends the run after this many wall-clock seconds.</summary>
     public double? ExitAfterSeconds { get; init; }
 

@@ -41,7 +41,14 @@ public sealed class HostSession
         Run(args, setup, appAssembly, null);
 
     /// <summary>As <see cref="Run(string[], Func{HostSession, Task}?, Assembly?)"/>, with the log file the executable chose.</summary>
-    public static int Run(string[] args, Func<HostSession, Task>? setup, Assembly? appAssembly, Func<string, ILogSink>? logFile)
+    public static int Run(string[] args, Func<HostSession, Task>? setup, Assembly? appAssembly, Func<string, ILogSink>? logFile) =>
+        Run(args, setup, appAssembly, logFile, null);
+
+    /// <summary>
+    /// As <see cref="Run(string[], Func{HostSession, Task}?, Assembly?, Func{string, ILogSink}?)"/>, starting from
+    /// the executable's own host options (bar colour, title …); the command line still sets the size, headless and exit-after.
+    /// </summary>
+    public static int Run(string[] args, Func<HostSession, Task>? setup, Assembly? appAssembly, Func<string, ILogSink>? logFile, HostOptions? options)
     {
         HostCommandLine commandLine;
         IReadOnlyList<ScriptStep>? script = null;
@@ -62,7 +69,7 @@ public sealed class HostSession
         Log.AddSink(sink);
         try
         {
-            var session = Create(commandLine, appAssembly);
+            var session = Create(commandLine, appAssembly, options ?? new HostOptions());
             if (!commandLine.Headless) _ = FontFace.OpenDefaultInBackground();
             session.Loop.Context.Post(_ => _ = session.StartAsync(setup, script), null);
             return session.Host.Run();
@@ -78,11 +85,11 @@ public sealed class HostSession
         }
     }
 
-    private static HostSession Create(HostCommandLine commandLine, Assembly? appAssembly)
+    private static HostSession Create(HostCommandLine commandLine, Assembly? appAssembly, HostOptions options)
     {
         var loop = new GameLoop();
         var (w, h) = commandLine.Screen ?? (540, 1170);
-        var host = new GameHost(loop, new HostOptions { Width = w, Height = h, Headless = commandLine.Headless, ExitAfterSeconds = commandLine.ExitAfterSeconds, FrameTracePath = FrameTraceSetting() });
+        var host = new GameHost(loop, options with { Width = w, Height = h, Headless = commandLine.Headless, ExitAfterSeconds = commandLine.ExitAfterSeconds, FrameTracePath = FrameTraceSetting() });
         var registry = new ComponentRegistry();
         if (appAssembly is not null) registry.RegisterAssembly(appAssembly);
         foreach (var dll in commandLine.ComponentAssemblies) registry.RegisterAssembly(Assembly.LoadFrom(Path.GetFullPath(dll)));

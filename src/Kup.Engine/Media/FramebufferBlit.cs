@@ -12,14 +12,14 @@ internal static partial class FramebufferBlit
     private const uint DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
 
-    /// <summary>Copies the colour of the screen's back buffer into <paramref name="target"/> (same size; multisampling resolved).</summary>
+    /// <summary>Copies the colour of the screen (the window's back buffer or the off-screen canvas) into <paramref name="target"/> (same size; multisampling resolved).</summary>
     public static void ScreenInto(Raylib_cs.RenderTexture2D target, int width, int height)
     {
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, ScreenTarget.FramebufferId);
         Raylib_cs.Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
         Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
-        Raylib_cs.Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        ScreenTarget.Resume();
     }
 
     [LibraryImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]

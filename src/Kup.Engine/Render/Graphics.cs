@@ -12,12 +12,15 @@ public static partial class Graphics
     /// <summary>True while a window with a GL context is open.</summary>
     public static bool IsAvailable => Raylib_cs.Raylib.IsWindowReady();
 
-    public static int ScreenWidth => IsAvailable ? Raylib_cs.Raylib.GetScreenWidth() : HeadlessSize.Width;
-    public static int ScreenHeight => IsAvailable ? Raylib_cs.Raylib.GetScreenHeight() : HeadlessSize.Height;
+    /// <summary>The screen's width: a host's canvas (whatever the window's size), a hand-opened window, or the headless size.</summary>
+    public static int ScreenWidth => ScreenTarget.CanvasSize?.Width ?? (IsAvailable ? Raylib_cs.Raylib.GetScreenWidth() : HeadlessSize.Width);
+
+    public static int ScreenHeight => ScreenTarget.CanvasSize?.Height ?? (IsAvailable ? Raylib_cs.Raylib.GetScreenHeight() : HeadlessSize.Height);
 
     /// <summary>
-    /// The composed back buffer as RGBA rows top-down; call it from a render hook after what must be in the
-    /// picture has drawn (the screen capture hook does). Empty pixels without a window.
+    /// The composed screen (the canvas at its own size, not the window) as RGBA rows top-down; call it from a
+    /// render hook after what must be in the picture has drawn (the screen capture hook does). Empty pixels
+    /// without a window.
     /// </summary>
     public static unsafe CapturedImage ReadScreen()
     {

@@ -42,7 +42,9 @@ internal static partial class SceneRenderer
             Clear(overlay.ClearMode == CameraClearMode.Color ? CameraClearMode.Color : CameraClearMode.Depth, overlay.BackgroundColor);
             DrawView(overlay, w, h);
         }
-        if (rt is { Id: > 0 }) Rl.EndTextureMode();
+        if (rt is not { Id: > 0 }) return;
+        Rl.EndTextureMode();
+        ScreenTarget.Resume();
     }
 
     private static void Clear(CameraClearMode mode, Color background)

@@ -72,10 +72,7 @@ internal sealed class ShadowMap
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.DisableFramebuffer();
-        // rlgl's framebuffer size is whatever render target drew last (another texture's, perhaps), so the
-        // screen's viewport comes from the window itself.
-        Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        ScreenTarget.Resume();
         Rlgl.SetMatrixProjection(oldProj);
         Rlgl.SetMatrixModelView(oldView);
         active = true;

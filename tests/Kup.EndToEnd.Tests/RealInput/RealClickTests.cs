@@ -26,10 +26,10 @@ public sealed class RealClickTests
         try
         {
             await lines.WaitFor("demo scene ready");
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Kup$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var window = X11.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Kup$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             for (var click = 1; click <= 3; click++)
             {
-                Xdotool("mousemove", "--window", window, "270", "300", "click", "1");
+                X11.Xdotool("mousemove", "--window", window, "270", "300", "click", "1");
                 await lines.WaitFor($"tapped Toggle {click}");
             }
         }
@@ -38,48 +38,6 @@ public sealed class RealClickTests
             if (!app.HasExited) app.Kill(entireProcessTree: true);
             await app.WaitForExitAsync();
             await stdout;
-        }
-    }
-
-    private static string Xdotool(params string[] _args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in _args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var text = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "xdotool did not finish");
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', _args)}: {process.StandardError.ReadToEnd()}");
-        return text;
-    }
-
-    /// <summary>Reads a process's log as it is written and lets the test wait for a line.</summary>
-    private sealed class LineWatcher
-    {
-        private readonly List<string> seen = [];
-        private readonly SemaphoreSlim added = new(0);
-        private readonly Task reading;
-
-        public LineWatcher(StreamReader _reader) => reading = Task.Run(async () =>
-        {
-            while (await _reader.ReadLineAsync() is { } line)
-            {
-                lock (seen) seen.Add(line);
-                added.Release();
-            }
-            added.Release();
-        });
-
-        public async Task WaitFor(string _text)
-        {
-            var started = TimeProvider.System.GetTimestamp();
-            while (true)
-            {
-                lock (seen)
-                    if (seen.Any(l => l.Contains(_text, StringComparison.Ordinal))) return;
-                var left = TimeSpan.FromSeconds(30) - TimeProvider.System.GetElapsedTime(started);
-                if (reading.IsCompleted || left <= TimeSpan.Zero || !await added.WaitAsync(left))
-                    lock (seen) Assert.Fail($"'{_text}' not logged; log:\n{string.Join('\n', seen)}");
-            }
         }
     }
 }
