@@ -47,7 +47,7 @@ public static class IdleCpuBenchmark
         var before = Path.Combine(home, "before.png");
         var after = Path.Combine(home, "after.png");
         var script = string.Create(CultureInfo.InvariantCulture,
-            $"waitfor PrivacyPolicyPage.btnAgree 30\nwaitfor LaunchPage.txtDelay inactive 30\nwait 0.5\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 30\nwait 3\nscreenshot {before}\nwait {Seconds + Settle + 1}\nscreenshot {after}\nquit\n");
+            $"waitfor PrivacyPolicyPage.btnAgree 30\nwaitfor LaunchPage.txtDelay inactive 30\nwait 0.5\ntap PrivacyPolicyPage.toggleAgree\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 30\nwait 3\nscreenshot {before}\nwait {Seconds + Settle + 1}\nscreenshot {after}\nquit\n");
         using var process = WatchedProcess.StartApp(home, script, null, "--permissions", "Grant", "--opener", "true");
         process.WaitForLine("screenshot " + before, TimeSpan.FromSeconds(60));
         var share = Share(process);

@@ -109,7 +109,7 @@ public static class ProductListScrollBenchmark
         var page = created.Result.GetComponent<ProductListPage>() ?? throw new InvalidOperationException("the product list template has no ProductListPage");
         RunUntil(loop, () => !page.SceneObject.ActiveSelf);
 
-        // Covers come from the image cache, as after a first visit: the frames measure drawing, not downloads.
+        // Covers come from the image cache, as after a first visit: the frames measure drawing and decoding, not downloads.
         var cover = Cover();
         var products = new List<ProductListModel>();
         for (var i = 0; i < CardCount; i++)
@@ -130,7 +130,8 @@ public static class ProductListScrollBenchmark
             page.RefreshProductList(products);
             return page.ProductPreviewItems.Count == CardCount;
         });
-        RunUntil(loop, () => page.ProductPreviewItems.All(c => c.rimg is { Alpha: >= 1f }), 10);
+        // Cards load their covers when they come into view, so only the first screenful is ready before scrolling.
+        RunUntil(loop, () => page.ProductPreviewItems.Take(3).All(c => c.rimg is { Alpha: >= 1f }), 10);
         var view = page.dragEvent?.ScrollRect ?? throw new InvalidOperationException("the product list has no scroll view");
         return (page, view);
     }

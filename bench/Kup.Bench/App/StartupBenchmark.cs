@@ -86,7 +86,11 @@ public static class StartupBenchmark
         foreach (var line in log)
         {
             var at = line.IndexOf("] ", StringComparison.Ordinal);
-            if (at < 0 || line.Length < StampFormat.Length || !line.AsSpan(at + 2).StartsWith(message, StringComparison.Ordinal)) continue;
+            if (at < 0 || line.Length < StampFormat.Length) continue;
+            var text = line.AsSpan(at + 2);
+            // The rolling log names the writing process before the message.
+            if (text.StartsWith("pid ", StringComparison.Ordinal) && text[4..].IndexOf(' ') is var space and >= 0) text = text[(4 + space + 1)..];
+            if (!text.StartsWith(message, StringComparison.Ordinal)) continue;
             var withOffset = line.Length >= StampFormat.Length + 7 ? line[..(StampFormat.Length + 7)] : "";
             if (DateTimeOffset.TryParseExact(withOffset, StampWithOffsetFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var stamped)) return stamped;
             return DateTimeOffset.ParseExact(line[..StampFormat.Length], StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);

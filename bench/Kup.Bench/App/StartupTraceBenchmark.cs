@@ -34,7 +34,7 @@ public static class StartupTraceBenchmark
         {
             var home = Path.Combine(work, $"run-{run}");
             var trace = Path.Combine(home, "frames.csv");
-            const string script = "waitfor PrivacyPolicyPage.btnAgree 30\nwaitfor LaunchPage.txtDelay inactive 30\nwait 0.5\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 30\nwait 2\nquit\n";
+            const string script = "waitfor PrivacyPolicyPage.btnAgree 30\nwaitfor LaunchPage.txtDelay inactive 30\nwait 0.5\ntap PrivacyPolicyPage.toggleAgree\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 30\nwait 2\nquit\n";
             using (var process = WatchedProcess.StartApp(home, script, new Dictionary<string, string> { [HostSession.FrameTraceVariable] = trace }, "--permissions", "Grant", "--opener", "true"))
                 process.WaitForExit(TimeSpan.FromSeconds(90));
             frames.AddRange(File.ReadLines(trace).Skip(2).Select(line => line.Split(',')).Select(f =>

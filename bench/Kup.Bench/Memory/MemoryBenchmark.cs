@@ -18,7 +18,7 @@ public static class MemoryBenchmark
     private const double ProductRatioTarget = 1.3;
     private const double HugeTagPeakTargetMb = 600;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(150);
-    private const string Consent = "waitfor PrivacyPolicyPage.btnAgree 20\nwaitfor LaunchPage.txtDelay inactive 15\ntap PrivacyPolicyPage.btnAgree\n";
+    private const string Consent = "waitfor PrivacyPolicyPage.btnAgree 20\nwaitfor LaunchPage.txtDelay inactive 15\ntap PrivacyPolicyPage.toggleAgree\ntap PrivacyPolicyPage.btnAgree\n";
 
     public sealed record Result(double[] MainMb, double[] ProductsMb, double[] HugePeakMb, int FurthestProduct, bool HugeCompleted)
     {

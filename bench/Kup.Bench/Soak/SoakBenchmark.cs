@@ -12,7 +12,7 @@ namespace Kup.Bench.Soak;
 /// </summary>
 public static class SoakBenchmark
 {
-    private const string Consent = "waitfor PrivacyPolicyPage.btnAgree 20\nwaitfor LaunchPage.txtDelay inactive 15\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 20\n";
+    private const string Consent = "waitfor PrivacyPolicyPage.btnAgree 20\nwaitfor LaunchPage.txtDelay inactive 15\ntap PrivacyPolicyPage.toggleAgree\ntap PrivacyPolicyPage.btnAgree\nwaitfor CatalogTagItem.txtTitle 20\n";
 
     /// <summary>One round of the monkey, about 24 seconds.</summary>
     private const string Round = """
