@@ -13,22 +13,8 @@ internal sealed class SqliteDialect : SqlDialect
 
     private static readonly string[] Schema =
     [
+        SqlSchema.CatalogueTables +
         """
-        CREATE TABLE tag (
-            id INTEGER PRIMARY KEY, position INTEGER NOT NULL,
-            title_cn TEXT NOT NULL, title_en TEXT NOT NULL, sub_title_cn TEXT NOT NULL, sub_title_en TEXT NOT NULL,
-            preview_cn TEXT NOT NULL, preview_en TEXT NOT NULL);
-        CREATE TABLE catalog (
-            id INTEGER PRIMARY KEY, tag_id INTEGER NOT NULL REFERENCES tag(id), position INTEGER NOT NULL,
-            title_cn TEXT NOT NULL, title_en TEXT NOT NULL);
-        CREATE INDEX catalog_by_tag ON catalog(tag_id, position);
-        CREATE TABLE product (
-            id INTEGER PRIMARY KEY, catalog_id INTEGER NOT NULL REFERENCES catalog(id), position INTEGER NOT NULL,
-            title_cn TEXT NOT NULL, title_en TEXT NOT NULL, desc_cn TEXT NOT NULL, desc_en TEXT NOT NULL,
-            params_cn TEXT NOT NULL, params_en TEXT NOT NULL, video_cn TEXT NOT NULL, video_en TEXT NOT NULL,
-            cover TEXT NOT NULL, images TEXT NOT NULL, bundle TEXT NOT NULL);
-        CREATE INDEX product_by_catalog ON product(catalog_id, position);
-        CREATE TABLE app_config (id INTEGER PRIMARY KEY, key TEXT NOT NULL UNIQUE, value TEXT NOT NULL);
         CREATE TABLE message (
             id INTEGER PRIMARY KEY AUTOINCREMENT, received_at TEXT NOT NULL, name TEXT NOT NULL, phone TEXT NOT NULL,
             email TEXT NOT NULL, company TEXT NOT NULL, content TEXT NOT NULL);
