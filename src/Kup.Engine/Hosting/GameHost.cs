@@ -127,7 +127,7 @@ public sealed class GameHost
                     Loop.RequestQuit();
                     break;
                 }
-                if (activity?.Changed() == true) Loop.RequestFrames(2);
+                if (activity?.Changed() == true || Loop.Input.HasQueuedTransitions) Loop.RequestFrames(2);
                 // The loop's clock stands still between frames: what is due counts from the last frame.
                 var untilWork = first || captures.Count > 0 ? 0 : Loop.SecondsUntilWork() - (now - last);
                 if (untilWork is not <= 0)

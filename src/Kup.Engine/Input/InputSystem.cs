@@ -16,6 +16,9 @@ public sealed partial class InputSystem
     private readonly bool[] held = new bool[3];
     private readonly bool[] heldBefore = new bool[3];
     private readonly List<PointerTransition> queued = [];
+
+    /// <summary>True while button changes wait to be played, one a frame: an idle host must keep stepping.</summary>
+    public bool HasQueuedTransitions => queued.Count > 0;
     private readonly HashSet<Key> keysHeld = [];
     private readonly HashSet<Key> keysHeldBefore = [];
     private readonly HashSet<Key> keysRepeated = [];
